@@ -1,1 +1,17 @@
-﻿Console.WriteLine("Hello, World!");
+using Tonlark.Bench;
+
+// Runs every benchmark, or only those whose name is given: dotnet run -c Release --project bench/Tonlark.Bench [name...]
+var report = new Report();
+var chosen = args.Length == 0 ? Bench.All.Keys.ToArray() : args;
+foreach (var name in chosen)
+{
+    if (!Bench.All.TryGetValue(name, out var run))
+    {
+        Console.Error.WriteLine($"Unknown benchmark '{name}'. Known: {string.Join(", ", Bench.All.Keys)}");
+        return 2;
+    }
+    Console.Error.WriteLine($"running {name}...");
+    run(report);
+}
+report.Print(Console.Out);
+return report.AnyOver ? 1 : 0;

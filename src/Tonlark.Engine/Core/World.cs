@@ -16,6 +16,7 @@ public sealed class World : IDisposable
     private readonly List<EngineObject> _destroyQueue = new();
     private readonly List<EngineObject> _destroyBatch = new();
     private readonly List<Behaviour> _broadcastScratch = new();
+    private readonly Dictionary<Type, object> _services = new();
     private int _nextSceneHandle = 1;
 
     public World()
@@ -66,6 +67,11 @@ public sealed class World : IDisposable
 
     /// <summary>Raised for an exception thrown by a behaviour, routine or posted callback. Without a listener it goes to stderr.</summary>
     public event Action<Exception, EngineObject?>? UnhandledException;
+
+    /// <summary>Registers a world-wide service (the render system, the audio mixer) for lookup by type.</summary>
+    public void SetService<T>(T service) where T : class => _services[typeof(T)] = service;
+
+    public T? GetService<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
 
     public void AddSystem(FramePhase phase, IFrameSystem system)
     {

@@ -1,0 +1,97 @@
+namespace Tonlark.App;
+
+/// <summary>The command line of the game: switches for testing and the window, and a few tool commands.</summary>
+internal sealed record LaunchOptions
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+
+    public bool Auto { get; init; }
+    public bool UnlockAll { get; init; }
+    public bool SkipGuide { get; init; }
+    public bool EnableLog { get; init; }
+    public string? DataDir { get; init; }
+    public int Width { get; init; } = DefaultWidth;
+    public int Height { get; init; } = DefaultHeight;
+    public int Fps { get; init; } = 60;
+
+    /// <summary>Run this many frames and exit (0 = run until the window closes).</summary>
+    public int Frames { get; init; }
+
+    /// <summary>Save the last frame to this PNG before exiting; needs <see cref="Frames"/>.</summary>
+    public string? Screenshot { get; init; }
+
+    public bool Help { get; init; }
+
+    public const string Usage = """
+        Usage: Tonlark.App [options]
+
+          --auto              play levels automatically (for testing)
+          --unlock-all        unlock every song
+          --skip-guide        mark the first-play guide as done
+          --log               write the game log to stderr and to the data folder
+          --data-dir DIR      keep saved data in DIR (default: $TONLARK_DATA_DIR, else $XDG_DATA_HOME/tonlark)
+          --window WxH        window size in pixels (default 540x960)
+          --fps N             target frame rate (default 60)
+          --frames N          run N frames, then exit
+          --screenshot FILE   with --frames: save the last frame as a PNG
+          --help              show this text
+        """;
+
+    /// <summary>Parses the arguments; on a mistake returns null and a message for the user.</summary>
+    public static (LaunchOptions? Options, string? Error) Parse(IReadOnlyList<string> args)
+    {
+        var o = new LaunchOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var a = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    throw new FormatException($"{a} needs a value.");
+                return args[++i];
+            }
+
+            try
+            {
+                o = a switch
+                {
+                    "--auto" => o with { Auto = true },
+                    "--unlock-all" => o with { UnlockAll = true },
+                    "--skip-guide" => o with { SkipGuide = true },
+                    "--log" => o with { EnableLog = true },
+                    "--help" or "-h" => o with { Help = true },
+                    "--data-dir" => o with { DataDir = Value() },
+                    "--window" => ParseWindow(o, Value()),
+                    "--fps" => o with { Fps = PositiveInt(a, Value(), max: 1000) },
+                    "--frames" => o with { Frames = PositiveInt(a, Value(), max: int.MaxValue) },
+                    "--screenshot" => o with { Screenshot = Value() },
+                    _ => throw new FormatException($"Unknown option '{a}'."),
+                };
+            }
+            catch (FormatException e)
+            {
+                return (null, e.Message);
+            }
+        }
+        if (o.Screenshot is not null && o.Frames == 0)
+            return (null, "--screenshot needs --frames N to know when to take the picture.");
+        return (o, null);
+    }
+
+    private static LaunchOptions ParseWindow(LaunchOptions o, string v)
+    {
+        var parts = v.Split('x', 'X');
+        if (parts.Length != 2 || !int.TryParse(parts[0], out var w) || !int.TryParse(parts[1], out var h) ||
+            w is < 160 or > 8192 || h is < 160 or > 8192)
+            throw new FormatException($"--window wants WIDTHxHEIGHT between 160 and 8192, got '{v}'.");
+        return o with { Width = w, Height = h };
+    }
+
+    private static int PositiveInt(string flag, string v, int max)
+    {
+        if (!int.TryParse(v, out var n) || n <= 0 || n > max)
+            throw new FormatException($"{flag} wants a whole number from 1 to {max}, got '{v}'.");
+        return n;
+    }
+}

@@ -1,0 +1,67 @@
+using System.Numerics;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+
+namespace Tonlark.Engine.Desktop;
+
+/// <summary>The raylib backend of the 2D surface and the frame brackets.</summary>
+public sealed class RaylibGraphics : Rendering.IGraphicsBackend, Rendering.IDraw2D
+{
+    public int Width => Raylib.GetRenderWidth();
+
+    public int Height => Raylib.GetRenderHeight();
+
+    public Rendering.IDraw2D Draw2D => this;
+
+    public void BeginFrame(Color clear)
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(ToRl(clear));
+    }
+
+    public void EndFrame() => Raylib.EndDrawing();
+
+    public bool CaptureFrame(string path)
+    {
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(dir))
+            Directory.CreateDirectory(dir);
+        Rlgl.DrawRenderBatchActive(); // flush queued shapes so the grab sees them
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            return Raylib.ExportImage(image, path);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    public void FillRect(float x, float y, float w, float h, Color color) =>
+        Raylib.DrawRectangleRec(new Rectangle(x, y, w, h), ToRl(color));
+
+    public void FillRoundedRect(float x, float y, float w, float h, float radius, Color color)
+    {
+        var shortest = MathF.Min(w, h);
+        var roundness = shortest <= 0 ? 0 : Math.Clamp(2 * radius / shortest, 0f, 1f);
+        Raylib.DrawRectangleRounded(new Rectangle(x, y, w, h), roundness, 8, ToRl(color));
+    }
+
+    public void Line(Vector2 from, Vector2 to, float thickness, Color color) =>
+        Raylib.DrawLineEx(from, to, thickness, ToRl(color));
+
+    public void FillCircle(Vector2 centre, float radius, Color color) =>
+        Raylib.DrawCircleV(centre, radius, ToRl(color));
+
+    public void Text(string text, float x, float y, float size, Color color) =>
+        Raylib.DrawText(text, (int)x, (int)y, (int)size, ToRl(color));
+
+    public Vector2 MeasureText(string text, float size) => new(Raylib.MeasureText(text, (int)size), size);
+
+    internal static RlColor ToRl(Color c)
+    {
+        var (r, g, b, a) = c.ToBytes();
+        return new RlColor(r, g, b, a);
+    }
+}
