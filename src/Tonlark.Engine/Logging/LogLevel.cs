@@ -1,0 +1,8 @@
+namespace Tonlark.Engine.Logging;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

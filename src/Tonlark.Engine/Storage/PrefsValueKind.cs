@@ -1,0 +1,8 @@
+namespace Tonlark.Engine.Storage;
+
+internal enum PrefsValueKind
+{
+    Int,
+    Float,
+    String,
+}
