@@ -1,0 +1,126 @@
+using System.Net;
+
+namespace Tonlark.Engine.Content;
+
+/// <summary>
+/// Serves a content folder over HTTP on loopback, with a catalogue built from its files, so the remote path of
+/// the loader can be used and tested without any outside host. Read-only: only GET of files under the folder.
+/// </summary>
+public sealed class ContentServer : IDisposable
+{
+    private readonly HttpListener _listener = new();
+    private readonly string _root;
+    private readonly string _catalogueJson;
+    private readonly Task _loop;
+
+    public ContentServer(string root, int port = 0, IReadOnlyDictionary<string, string>? keyPrefixes = null, string id = "remote")
+    {
+        _root = Path.GetFullPath(root);
+        Catalogue = ContentCatalogue.Build(id, _root, keyPrefixes);
+        _catalogueJson = Catalogue.ToJson();
+        Port = port == 0 ? FreePort() : port;
+        _listener.Prefixes.Add($"http://127.0.0.1:{Port}/");
+        _listener.Start();
+        _loop = Task.Run(Loop);
+    }
+
+    public int Port { get; }
+
+    public Uri BaseUri => new($"http://127.0.0.1:{Port}/");
+
+    public ContentCatalogue Catalogue { get; }
+
+    private int _requests;
+
+    /// <summary>Requests answered so far, for tests and logs.</summary>
+    public int Requests => Volatile.Read(ref _requests);
+
+    /// <summary>When set, lets a test damage or cut a file's bytes before they are sent.</summary>
+    public Func<string, byte[], byte[]>? Tamper { get; set; }
+
+    private async Task Loop()
+    {
+        while (_listener.IsListening)
+        {
+            HttpListenerContext ctx;
+            try
+            {
+                ctx = await _listener.GetContextAsync().ConfigureAwait(false);
+            }
+            catch (Exception e) when (e is HttpListenerException or ObjectDisposedException or InvalidOperationException)
+            {
+                return;
+            }
+            _ = Task.Run(() => Serve(ctx));
+        }
+    }
+
+    private void Serve(HttpListenerContext ctx)
+    {
+        Interlocked.Increment(ref _requests);
+        var res = ctx.Response;
+        try
+        {
+            if (ctx.Request.HttpMethod != "GET")
+            {
+                res.StatusCode = 405;
+                return;
+            }
+            var rel = Uri.UnescapeDataString(ctx.Request.Url!.AbsolutePath.TrimStart('/'));
+            byte[] body;
+            if (rel == ContentCatalogue.FileName)
+                body = System.Text.Encoding.UTF8.GetBytes(_catalogueJson);
+            else
+            {
+                var full = Path.GetFullPath(Path.Combine(_root, rel));
+                if (!full.StartsWith(_root + Path.DirectorySeparatorChar, StringComparison.Ordinal) || !File.Exists(full))
+                {
+                    res.StatusCode = 404;
+                    return;
+                }
+                body = File.ReadAllBytes(full);
+                if (Tamper is { } t)
+                    body = t(rel, body);
+            }
+            res.StatusCode = 200;
+            res.ContentLength64 = body.Length;
+            res.OutputStream.Write(body);
+        }
+        catch (Exception e) when (e is IOException or HttpListenerException)
+        {
+            res.StatusCode = 500;
+        }
+        finally
+        {
+            try
+            {
+                res.Close();
+            }
+            catch (Exception e) when (e is HttpListenerException or ObjectDisposedException)
+            {
+            }
+        }
+    }
+
+    private static int FreePort()
+    {
+        var l = new System.Net.Sockets.TcpListener(IPAddress.Loopback, 0);
+        l.Start();
+        var port = ((IPEndPoint)l.LocalEndpoint).Port;
+        l.Stop();
+        return port;
+    }
+
+    public void Dispose()
+    {
+        _listener.Stop();
+        _listener.Close();
+        try
+        {
+            _loop.Wait(TimeSpan.FromSeconds(2));
+        }
+        catch (AggregateException)
+        {
+        }
+    }
+}
