@@ -25,6 +25,7 @@ internal sealed record LaunchOptions
 
     public const string Usage = """
         Usage: Tonlark.App [options]
+               Tonlark.App serve-content DIR [--port N]   serve a content folder over HTTP on loopback
 
           --auto              play levels automatically (for testing)
           --unlock-all        unlock every song

@@ -1,6 +1,17 @@
 using Tonlark.App;
 using Tonlark.Engine;
 
+if (args.Length > 0 && args[0] == "serve-content")
+{
+    using var stop = new CancellationTokenSource();
+    Console.CancelKeyPress += (_, e) =>
+    {
+        e.Cancel = true;
+        stop.Cancel();
+    };
+    return ServeContentCommand.Run(args[1..], Console.Out, stop.Token);
+}
+
 var (options, error) = LaunchOptions.Parse(args);
 if (options is null)
 {
@@ -16,9 +27,10 @@ if (options.Help)
 
 try
 {
-    return new WindowedHost(options).Run(_ => new GameObject("TitleCard").AddComponent<TitleCard>());
+    using var services = AppServices.Start(options, Environment.GetEnvironmentVariables());
+    return new WindowedHost(options, services).Run(_ => new GameObject("TitleCard").AddComponent<TitleCard>());
 }
-catch (InvalidOperationException e)
+catch (Exception e) when (e is InvalidOperationException or IOException)
 {
     Console.Error.WriteLine(e.Message);
     return 1;

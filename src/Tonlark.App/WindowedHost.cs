@@ -8,8 +8,13 @@ namespace Tonlark.App;
 internal sealed class WindowedHost
 {
     private readonly LaunchOptions _options;
+    private readonly AppServices _services;
 
-    public WindowedHost(LaunchOptions options) => _options = options;
+    public WindowedHost(LaunchOptions options, AppServices services)
+    {
+        _options = options;
+        _services = services;
+    }
 
     /// <summary>Opens the window, builds the first scene, runs the loop; returns the process exit code.</summary>
     public int Run(Action<World> buildScene)
@@ -18,6 +23,14 @@ internal sealed class WindowedHost
         var world = new World();
         world.Application.TargetFrameRate = _options.Fps;
         var render = RenderSystem.Install(world, new RaylibGraphics());
+        _services.Device.RefreshRate = window.RefreshRate;
+        _services.Device.SetScreen(window.Width, window.Height);
+        // Leaving the window is the desktop's "app goes to the background": save what we have.
+        world.Application.FocusChanged += focused =>
+        {
+            if (!focused)
+                _services.Prefs.Flush();
+        };
         buildScene(world);
 
         var frames = 0;
@@ -25,6 +38,7 @@ internal sealed class WindowedHost
         while (!window.ShouldClose && !world.Application.QuitRequested)
         {
             world.Application.SetFocus(window.IsFocused);
+            _services.Device.SetScreen(window.Width, window.Height);
             var last = _options.Frames > 0 && frames == _options.Frames - 1;
             if (last && _options.Screenshot is { } shot)
                 render.RequestCapture(shot);
