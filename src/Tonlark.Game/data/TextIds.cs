@@ -1,0 +1,362 @@
+namespace Tonlark.Game.Data;
+
+// Ids of the rows of language_table, grouped by the screen that shows them.
+public static class TextIds
+{
+    // Buttons and words shared by many screens.
+    public static class Common
+    {
+        public const int Ok = 1;
+        public const int Cancel = 2;
+        public const int Close = 3;
+        public const int Claim = 4;
+        public const int Play = 5;
+        public const int Retry = 6;
+        public const int Home = 7;
+        public const int Back = 8;
+        public const int Save = 9;
+        public const int Confirm = 10;
+        public const int More = 11;
+        public const int NoThanks = 12;
+        public const int Unlock = 13;
+        public const int Free = 14;
+        public const int WatchVideo = 15;
+        public const int GotIt = 16;
+        public const int Continue = 17;
+        public const int Skip = 18;
+        public const int Next = 19;
+        public const int Stars = 20;
+        public const int Crowns = 21;
+        public const int Songs = 22;
+        public const int Level = 23;
+        public const int Loading = 24;
+    }
+
+    // The daily reminder notification: one title and three bodies picked at random.
+    public static class Reminder
+    {
+        public const int Title = 59;
+        public const int Body1 = 60;
+        public const int Body2 = 61;
+        public const int Body3 = 62;
+    }
+
+    // Daily task descriptions; each row is written for its task's own count, given as {0}.
+    public static class Tasks
+    {
+        public const int PlayFive = 101;
+        public const int CollectTen = 102;
+        public const int PlayThree = 103;
+        public const int OneStarInThree = 104;
+        public const int TwoStarsInThree = 105;
+        public const int ThreeStarsInThree = 106;
+        public const int CollectFive = 107;
+        public const int EarnCrown = 108;
+        public const int NewRecordOnce = 109;
+        public const int ThreeStarsOnce = 110;
+        public const int NewRecordThree = 111;
+        public const int WatchOne = 112;
+        public const int WatchThree = 113;
+        public const int PlayEight = 114;
+        public const int CollectFifteen = 115;
+    }
+
+    // Task screens, the task banner, the reward list, the unlocked notice and the video bar.
+    public static class DailyTasks
+    {
+        public const int Title = 120;
+        public const int Hint = 121;
+        public const int AllDone = 122;
+        public const int TaskComplete = 123;
+        public const int Reward = 124;
+        public const int RewardTitle = 125;
+        public const int RewardHint = 126;
+        public const int RewardEmpty = 127;
+        public const int SongUnlocked = 128;
+        public const int VideoTitle = 129;
+        public const int VideoHint = 130;
+        public const int VideosToday = 131;
+        public const int Progress = 132;
+    }
+
+    // Difficulty badges and titles; the id is Easy plus the difficulty type.
+    public static class Difficulty
+    {
+        public const int Easy = 140;
+        public const int Normal = 141;
+        public const int Hard = 142;
+        public const int Expert = 143;
+        public const int Master = 144;
+        public const int Hell = 145;
+
+        // Badges follow the difficulty type: 0 Easy … 5 Hell.
+        public static int Of(int difficultyType) => Easy + difficultyType;
+    }
+
+    // Genre tab and tile names, in the order of the all-songs tab and the genres of the song table.
+    public static class Genres
+    {
+        public const int All = 150;
+        public const int Pop = 151;
+        public const int Edm = 152;
+        public const int Rock = 153;
+        public const int HipHop = 154;
+        public const int LoFi = 155;
+        public const int Classical = 156;
+        public const int Jazz = 157;
+        public const int Retro = 158;
+
+        // Genre names come from the song table as plain names; unknown names have no text (0).
+        public static int Of(string name) => name switch
+        {
+            "All" => All,
+            "Pop" => Pop,
+            "EDM" => Edm,
+            "Rock" => Rock,
+            "Hip-Hop" => HipHop,
+            "Lo-Fi" => LoFi,
+            "Classical" => Classical,
+            "Jazz" => Jazz,
+            "Retro" => Retro,
+            _ => 0,
+        };
+    }
+
+    // The bottom tab bar.
+    public static class MainTabs
+    {
+        public const int Home = 160;
+        public const int Search = 161;
+        public const int Ranking = 162;
+        public const int Settings = 163;
+    }
+
+    // The home song list and the song row.
+    public static class Home
+    {
+        public const int FreeTimer = 25;
+        public const int FreeUnlockDesc = 47;
+        public const int DailyFree = 170;
+        public const int Deluxe = 171;
+        public const int NowPlaying = 172;
+        public const int UpNext = 173;
+        public const int BackToTop = 174;
+        public const int New = 175;
+        public const int Hot = 176;
+    }
+
+    // The level start screen and theme names (theme name id = 200 + theme id).
+    public static class GameStart
+    {
+        public const int BestScore = 31;
+        public const int ChooseTheme = 190;
+        public const int TapToStart = 191;
+        public const int UnlockTheme = 192;
+        public const int ThemeUnlocked = 193;
+        public const int NeonCity = 201;
+        public const int DeepOcean = 202;
+        public const int SunsetRoad = 203;
+        public const int Galaxy = 204;
+        public const int SakuraGarden = 205;
+        public const int RetroGrid = 206;
+        public const int Candy = 207;
+        public const int Aurora = 208;
+
+        public static int ThemeName(int themeId) => 200 + themeId;
+    }
+
+    // Grades, combo milestones, completion badges and the pause hint during play.
+    public static class InGame
+    {
+        public const int Perfect = 210;
+        public const int Great = 211;
+        public const int Good = 212;
+        public const int Early = 213;
+        public const int Late = 214;
+        public const int Miss = 215;
+        public const int Awesome = 216;
+        public const int Sensational = 217;
+        public const int Fantastic = 218;
+        public const int OnFire = 219;
+        public const int Unstoppable = 220;
+        public const int Godlike = 221;
+        public const int Legendary = 222;
+        public const int FullCombo = 223;
+        public const int Cleared = 224;
+        public const int Excellent = 225;
+        public const int WellPlayed = 226;
+        public const int Paused = 227;
+        public const int Score = 228;
+        public const int Combo = 229;
+    }
+
+    // The revive offer and the endless-mode offer.
+    public static class Revive
+    {
+        public const int Title = 240;
+        public const int Hint = 241;
+        public const int Button = 242;
+        public const int TapNote = 243;
+        public const int TapToSkip = 244;
+        public const int Endless = 245;
+        public const int EndlessHint = 246;
+        public const int SpeedUp = 247;
+    }
+
+    // The result screen.
+    public static class Result
+    {
+        public const int EarlyLate = 260;
+        public const int NewRecord = 261;
+        public const int Completed = 262;
+        public const int NextSong = 263;
+        public const int Replay = 264;
+        public const int MoreSongs = 265;
+        public const int UnlockAndPlay = 266;
+        public const int TryForStars = 267;
+        public const int FirstSong = 268;
+    }
+
+    // The search tab: overview, song-list page and results.
+    public static class Search
+    {
+        public const int Placeholder = 280;
+        public const int Genres = 281;
+        public const int Difficulty = 282;
+        public const int Favorites = 283;
+        public const int AlmostThere = 284;
+        public const int NoFavorites = 285;
+        public const int NoResults = 286;
+        public const int Artists = 287;
+    }
+
+    // The player bar, name and avatar editing, and the ranking tab.
+    public static class Profile
+    {
+        public const int Title = 300;
+        public const int Name = 301;
+        public const int EnterName = 302;
+        public const int ChangeAvatarHint = 303;
+        public const int ChooseAvatar = 304;
+        public const int FreeAvatars = 305;
+        public const int VideoAvatars = 306;
+        public const int Global = 307;
+        public const int National = 308;
+        public const int YourRank = 309;
+        public const int TopPercent = 310;
+        public const int LevelShort = 311;
+    }
+
+    // The settings tab, including its hidden developer section.
+    public static class Settings
+    {
+        public const int Sound = 330;
+        public const int Vibration = 331;
+        public const int Graphics = 332;
+        public const int Language = 333;
+        public const int RateUs = 334;
+        public const int TimingTips = 335;
+        public const int AutoPlay = 336;
+        public const int CampaignUser = 337;
+        public const int NativeStyles = 338;
+        public const int Developer = 339;
+        public const int Version = 340;
+    }
+
+    // Each language's own name, the same in every language (id = English + language index).
+    public static class Languages
+    {
+        public const int English = 350;
+        public const int Russian = 351;
+        public const int Vietnamese = 352;
+        public const int Indonesian = 353;
+        public const int Portuguese = 354;
+        public const int Spanish = 355;
+        public const int Japanese = 356;
+        public const int Korean = 357;
+        public const int German = 358;
+        public const int Italian = 359;
+        public const int French = 360;
+        public const int Turkish = 361;
+        public const int Arabic = 362;
+
+        // Rows follow the language order of the settings list.
+        public static int Of(int languageIndex) => English + languageIndex;
+    }
+
+    // The rate-us prompt.
+    public static class RateUs
+    {
+        public const int Title = 370;
+        public const int Body = 371;
+        public const int Love = 372;
+        public const int NotReally = 373;
+        public const int Thanks = 374;
+    }
+
+    // The loading screen, its failure buttons' texts and tips, and the no-video notice.
+    public static class Loading
+    {
+        public const int Progress = 33;
+        public const int Failed = 380;
+        public const int CheckConnection = 381;
+        public const int NoVideo = 382;
+        public const int TipPerfect = 383;
+        public const int TipCombo = 384;
+        public const int TipEndless = 385;
+    }
+
+    // The slanted-note explanation and the hints of the first-play guide level.
+    public static class Guide
+    {
+        public const int SlideTitle = 390;
+        public const int SlideBody = 391;
+        public const int TapHint = 392;
+        public const int HoldHint = 393;
+        public const int EmptyLaneHint = 394;
+        public const int Welcome = 395;
+    }
+
+    // The first-start questions: favourite genres, gender and age group.
+    public static class FirstLogin
+    {
+        public const int Title = 400;
+        public const int PickGenres = 401;
+        public const int AboutYou = 402;
+        public const int Gender = 403;
+        public const int Male = 404;
+        public const int Female = 405;
+        public const int OtherGender = 406;
+        public const int Age = 407;
+        public const int Under15 = 408;
+        public const int From15To24 = 409;
+        public const int From25To34 = 410;
+        public const int From35To54 = 411;
+        public const int Over54 = 412;
+        public const int PreferNotToSay = 413;
+    }
+
+    // The break screens before adverts and the advert unlock screen.
+    public static class Ads
+    {
+        public const int MoreToUnlock = 27;
+        public const int SongEarned = 36;
+        public const int BreakTitle = 420;
+        public const int BreakHint = 421;
+        public const int ThanksSupport = 422;
+        public const int WelcomeBack = 423;
+        public const int UnlockTitle = 424;
+        public const int UnlockHint = 425;
+        public const int PlayNow = 426;
+        public const int GotNewSong = 427;
+        public const int SongsEarned = 428;
+    }
+
+    // The timing tips information panel opened from settings.
+    public static class Timing
+    {
+        public const int Wireless = 440;
+        public const int Wired = 441;
+        public const int Stutter = 442;
+    }
+}
