@@ -15,6 +15,9 @@ public sealed class Scene
 
     public int Handle { get; }
 
+    /// <summary>Order of registration of the scene's builder (the first registered scene is 0); -1 for ad-hoc scenes.</summary>
+    public int BuildIndex { get; internal set; } = -1;
+
     public bool IsLoaded { get; internal set; } = true;
 
     public IReadOnlyList<GameObject> RootObjects => _roots;

@@ -10,6 +10,7 @@ public sealed class SceneManager
 {
     private readonly World _world;
     private readonly Dictionary<string, Func<Scene, IEnumerator?>> _builders = new();
+    private readonly List<string> _buildOrder = new();
     private readonly List<SceneLoadOperation> _pending = new();
 
     internal SceneManager(World world) => _world = world;
@@ -20,12 +21,24 @@ public sealed class SceneManager
 
     public event Action<Scene>? SceneUnloaded;
 
-    public void Register(string name, Func<Scene, IEnumerator?> builder) => _builders[name] = builder;
+    public void Register(string name, Func<Scene, IEnumerator?> builder)
+    {
+        if (!_builders.ContainsKey(name))
+            _buildOrder.Add(name);
+        _builders[name] = builder;
+    }
+
+    public int BuildIndexOf(string name) => _buildOrder.IndexOf(name);
 
     public bool IsRegistered(string name) => _builders.ContainsKey(name);
 
     /// <summary>An empty scene created at once, outside any builder.</summary>
-    public Scene CreateScene(string name) => _world.CreateSceneInternal(name);
+    public Scene CreateScene(string name)
+    {
+        var s = _world.CreateSceneInternal(name);
+        s.BuildIndex = BuildIndexOf(name);
+        return s;
+    }
 
     public Scene? GetSceneByName(string name)
     {
@@ -69,6 +82,21 @@ public sealed class SceneManager
         SceneUnloaded?.Invoke(scene);
     }
 
+    /// <summary>Unloads a scene and completes the returned operation on the next frame.</summary>
+    public SceneLoadOperation UnloadSceneAsync(Scene scene)
+    {
+        var op = new SceneLoadOperation(scene.Name, additive: true);
+        _world.Routines.Start(Unload(scene, op));
+        return op;
+    }
+
+    private IEnumerator Unload(Scene scene, SceneLoadOperation op)
+    {
+        yield return null;
+        UnloadScene(scene);
+        op.Complete(scene);
+    }
+
     internal void RunPendingLoads()
     {
         if (_pending.Count == 0)
@@ -92,7 +120,7 @@ public sealed class SceneManager
                     UnloadScene(s);
             }
         }
-        var scene = _world.CreateSceneInternal(op.Name);
+        var scene = CreateScene(op.Name);
         var previous = _world.ActiveScene;
         var build = _builders[op.Name](scene);
         if (build is not null)

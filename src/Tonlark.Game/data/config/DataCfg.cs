@@ -1,0 +1,127 @@
+using System.Text.Json;
+
+namespace Tonlark.Game;
+
+/// <summary>
+/// The record tables of the configuration, filled once at start-up. Maps keep the order of their file.
+/// A table whose file cannot be parsed falls back to the built-in copy; when neither copy can be read its flag
+/// stays false and <see cref="hasInit"/> never turns true.
+/// </summary>
+public static class DataCfg
+{
+    public static readonly string[] TableNames =
+        ["datatable_ranking", "native_style", "datatable_level", "language_table", "datatable_task", "ads_config", "datatable_theme"];
+
+    private static readonly JsonSerializerOptions Json = new()
+    {
+        NumberHandling = System.Text.Json.Serialization.JsonNumberHandling.AllowReadingFromString,
+        AllowTrailingCommas = true,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+    };
+
+    public static OrderedDictionary<string, bool> flags { get; private set; } = new();
+    public static OrderedDictionary<int, datatable_ranking> datatable_rankings { get; set; } = new();
+    public static List<native_style> native_styles { get; set; } = new();
+    public static OrderedDictionary<int, datatable_level> datatable_levels { get; set; } = new();
+    public static OrderedDictionary<int, language_table> language_tables { get; set; } = new();
+    public static OrderedDictionary<int, datatable_task> datatable_tasks { get; set; } = new();
+    public static List<ads_config> ads_configs { get; set; } = new();
+    public static OrderedDictionary<int, datatable_theme> datatable_themes { get; set; } = new();
+
+    /// <summary>True when every table has been read.</summary>
+    public static bool hasInit
+    {
+        get
+        {
+            foreach (var v in flags.Values)
+            {
+                if (!v)
+                    return false;
+            }
+            return true;
+        }
+    }
+
+    /// <summary>Names of tables that could be read from neither copy (start-up shows these).</summary>
+    public static List<string> FailedTables { get; } = new();
+
+    public static void Init()
+    {
+        flags = new OrderedDictionary<string, bool> { ["datatable_ranking"] = false };
+        FailedTables.Clear();
+        foreach (var name in TableNames)
+        {
+            flags[name] = false;
+            var table = name;
+            ConfigLoader.Load(table, asset => OnTable(table, asset));
+        }
+    }
+
+    /// <summary>Back to empty tables (a fresh start for tests and tools).</summary>
+    public static void Reset()
+    {
+        flags = new();
+        datatable_rankings = new();
+        native_styles = new();
+        datatable_levels = new();
+        language_tables = new();
+        datatable_tasks = new();
+        ads_configs = new();
+        datatable_themes = new();
+        FailedTables.Clear();
+    }
+
+    private static void OnTable(string name, TextAsset? asset)
+    {
+        if (asset is not null && TryApply(name, asset.text, out var error))
+        {
+            flags[name] = true;
+            return;
+        }
+        if (asset is not null)
+        {
+            LogManager.LogError($"Table {name} could not be read: {error}");
+            // The downloaded copy is damaged: the copy built into the app is the fallback.
+            if (ConfigLoader.LoadBuiltin(name) is { } builtin && builtin.text != asset.text && TryApply(name, builtin.text, out error))
+            {
+                flags[name] = true;
+                return;
+            }
+        }
+        LogManager.LogError($"Table {name} is unavailable: {error ?? "no copy found"}");
+        FailedTables.Add(name);
+    }
+
+    /// <summary>Parses a table file's text into its container; false with the reason when it does not parse.</summary>
+    public static bool TryApply(string name, string text, out string? error)
+    {
+        try
+        {
+            switch (name)
+            {
+                case "datatable_ranking": datatable_rankings = Parse<OrderedDictionary<int, datatable_ranking>>(text); break;
+                case "native_style": native_styles = Parse<List<native_style>>(text); break;
+                case "datatable_level": datatable_levels = ParseLevels(text); break;
+                case "language_table": language_tables = Parse<OrderedDictionary<int, language_table>>(text); break;
+                case "datatable_task": datatable_tasks = Parse<OrderedDictionary<int, datatable_task>>(text); break;
+                case "ads_config": ads_configs = Parse<List<ads_config>>(text); break;
+                case "datatable_theme": datatable_themes = Parse<OrderedDictionary<int, datatable_theme>>(text); break;
+                default:
+                    error = $"unknown table {name}";
+                    return false;
+            }
+            error = null;
+            return true;
+        }
+        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException)
+        {
+            error = e.Message;
+            return false;
+        }
+    }
+
+    public static OrderedDictionary<int, datatable_level> ParseLevels(string text) => Parse<OrderedDictionary<int, datatable_level>>(text);
+
+    private static T Parse<T>(string text) where T : class =>
+        JsonSerializer.Deserialize<T>(text, Json) ?? throw new InvalidOperationException("the file holds no table");
+}
