@@ -1,0 +1,23 @@
+using Tonlark.Engine.Hosting;
+
+namespace Tonlark.Game.Tests.Framework;
+
+/// <summary>A fresh headless world with fresh singletons for each test.</summary>
+[Collection(CoreServicesCollection.Name)]
+public abstract class CoreWorldTest : IDisposable
+{
+    protected CoreWorldTest()
+    {
+        SingletonRegistry.ResetAll();
+        Host = new HeadlessHost(frameSeconds: 0.1f);
+    }
+
+    protected HeadlessHost Host { get; }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        SingletonRegistry.ResetAll();
+        GC.SuppressFinalize(this);
+    }
+}
