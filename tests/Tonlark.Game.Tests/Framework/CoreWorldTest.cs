@@ -2,8 +2,10 @@ using Tonlark.Engine.Hosting;
 
 namespace Tonlark.Game.Tests.Framework;
 
-/// <summary>A fresh headless world with fresh singletons for each test.</summary>
-[Collection(CoreServicesCollection.Name)]
+/// <summary>
+/// A fresh headless world with fresh singletons for each test. Subclasses carry the core services collection
+/// attribute themselves: xunit does not read it from a base class.
+/// </summary>
 public abstract class CoreWorldTest : IDisposable
 {
     protected CoreWorldTest()

@@ -3,6 +3,7 @@ using Tonlark.Engine;
 
 namespace Tonlark.Game.Tests.Framework;
 
+[Collection(CoreServicesCollection.Name)]
 public sealed class CoroutineManagerTests : CoreWorldTest
 {
     private static CoroutineManager Routines => CoroutineManager.Instance;

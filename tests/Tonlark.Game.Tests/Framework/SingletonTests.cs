@@ -2,6 +2,7 @@ using Tonlark.Engine;
 
 namespace Tonlark.Game.Tests.Framework;
 
+[Collection(CoreServicesCollection.Name)]
 public sealed class SingletonTests : CoreWorldTest
 {
     private sealed class Counted : Singleton<Counted>

@@ -2,6 +2,7 @@ using Tonlark.Engine;
 
 namespace Tonlark.Game.Tests.Framework;
 
+[Collection(CoreServicesCollection.Name)]
 public sealed class TimerManagerTests : CoreWorldTest
 {
     private readonly List<string> _log = new();

@@ -3,6 +3,7 @@ using Tonlark.Engine.Particles;
 
 namespace Tonlark.Game.Tests.Framework;
 
+[Collection(CoreServicesCollection.Name)]
 public sealed class UtilsTests : CoreWorldTest
 {
     [Theory]
