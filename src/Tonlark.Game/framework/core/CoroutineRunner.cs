@@ -1,0 +1,8 @@
+using Tonlark.Engine;
+
+namespace Tonlark.Game;
+
+/// <summary>The component every <see cref="CoroutineManager"/> routine runs on; it does nothing itself.</summary>
+public sealed class CoroutineRunner : Behaviour
+{
+}

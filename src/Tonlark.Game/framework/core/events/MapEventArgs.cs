@@ -1,0 +1,6 @@
+namespace Tonlark.Game;
+
+/// <summary>The note field has scrolled past its end. A new record each raise.</summary>
+public sealed class MapEventArgs
+{
+}

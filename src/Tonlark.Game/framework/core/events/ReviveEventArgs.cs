@@ -1,0 +1,6 @@
+namespace Tonlark.Game;
+
+/// <summary>Play resumes after a revive. Reused by its raiser.</summary>
+public sealed class ReviveEventArgs
+{
+}

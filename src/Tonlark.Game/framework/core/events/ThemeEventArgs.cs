@@ -1,0 +1,6 @@
+namespace Tonlark.Game;
+
+/// <summary>A note carrying the theme flag reached the judgement line. A new record each raise.</summary>
+public sealed class ThemeEventArgs
+{
+}

@@ -1,0 +1,7 @@
+namespace Tonlark.Game;
+
+/// <summary>Makes the new objects a <see cref="Pool{T}"/> hands out when it has none idle.</summary>
+public interface IObjectFactory<out T>
+{
+    T Create();
+}
