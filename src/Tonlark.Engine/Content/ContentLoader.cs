@@ -224,9 +224,11 @@ public sealed class ContentLoader : IDisposable
                 asset.Done = true;
                 asset.Value = value;
                 asset.Error = error;
-                foreach (var h in asset.Waiting)
-                    Deliver(asset, h);
+                // Completion handlers may release or start loads, so hand out from a copy.
+                var waiting = asset.Waiting.ToArray();
                 asset.Waiting.Clear();
+                foreach (var h in waiting)
+                    Deliver(asset, h);
                 if (error is not null && _assets.TryGetValue(id, out var a) && a == asset)
                     _assets.Remove(id); // a failed load is not kept; the next request tries again
             });

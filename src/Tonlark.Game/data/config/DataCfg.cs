@@ -73,7 +73,8 @@ public static class DataCfg
 
     private static void OnTable(string name, TextAsset? asset)
     {
-        if (asset is not null && TryApply(name, asset.text, out var error))
+        string? error = null;
+        if (asset is not null && TryApply(name, asset.text, out error))
         {
             flags[name] = true;
             return;

@@ -1,0 +1,126 @@
+using Tonlark.Engine.Content;
+using Tonlark.Engine.Hosting;
+using Tonlark.Engine.Storage;
+
+namespace Tonlark.Game.Tests.Support;
+
+/// <summary>
+/// A fresh game world for one test: a headless host, fresh singletons and tables, an in-memory preferences store,
+/// the content loader over a temporary content folder seeded with the real built-in tables, and captured analytics.
+/// </summary>
+public class GameWorld : IDisposable
+{
+    public static readonly IReadOnlyDictionary<string, string> KeyPrefixes = new Dictionary<string, string>
+    {
+        ["builtin/Json"] = "Assets/_Data/Json/",
+    };
+
+    private static readonly string ShippedBuiltin = Path.Combine(AppContext.BaseDirectory, "content", "builtin");
+
+    public GameWorld(Uri? remote = null, bool seedContent = true)
+    {
+        SingletonRegistry.ResetAll();
+        DataCfg.Reset();
+        bd_const.Reset();
+        Prefs.Use(PreferencesStore.InMemory());
+        Host = new HeadlessHost(frameSeconds: 1f / 60f);
+        Root = Directory.CreateTempSubdirectory("tonlark-game-").FullName;
+        ContentRoot = Path.Combine(Root, "content");
+        BuiltinRoot = Path.Combine(Root, "builtin");
+        CopyTree(ShippedBuiltin, BuiltinRoot);
+        if (seedContent)
+            CopyTree(ShippedBuiltin, Path.Combine(ContentRoot, "builtin"));
+        Directory.CreateDirectory(ContentRoot);
+        Loader = new ContentLoader(new ContentLoaderOptions
+        {
+            ContentRoot = ContentRoot,
+            CacheRoot = Path.Combine(Root, "cache"),
+            RemoteBase = remote,
+            KeyPrefixes = KeyPrefixes,
+        }, Host.World.Dispatcher);
+        Assets.Use(Loader, new BuiltinResources(BuiltinRoot));
+        Analytics.ClearSinks();
+        Analytics.AddSink(Events);
+        Pump(Loader.Initialize());
+    }
+
+    public HeadlessHost Host { get; }
+
+    public string Root { get; }
+
+    /// <summary>The app's content folder (downloadable copies live under builtin/ here).</summary>
+    public string ContentRoot { get; }
+
+    /// <summary>The built-in resource folder, read by path.</summary>
+    public string BuiltinRoot { get; }
+
+    public ContentLoader Loader { get; }
+
+    public CapturedEvents Events { get; } = new();
+
+    /// <summary>Steps frames (letting worker threads finish) until the condition holds or 10 s of wall time pass.</summary>
+    public void PumpUntil(Func<bool> done, string what = "condition")
+    {
+        var deadline = Environment.TickCount64 + 10_000;
+        while (!done())
+        {
+            if (Environment.TickCount64 > deadline)
+                throw new TimeoutException($"{what} did not happen");
+            Thread.Sleep(1);
+            Host.Step();
+        }
+    }
+
+    public T Pump<T>(T handle) where T : ContentHandle
+    {
+        PumpUntil(() => handle.IsDone, handle.Key);
+        return handle;
+    }
+
+    public static void CopyTree(string from, string to)
+    {
+        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(to, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target, overwrite: true);
+        }
+    }
+
+    public virtual void Dispose()
+    {
+        Loader.Dispose();
+        Assets.Reset();
+        Host.Dispose();
+        SingletonRegistry.ResetAll();
+        Analytics.ClearSinks();
+        Prefs.Release();
+        DataCfg.Reset();
+        bd_const.Reset();
+        try
+        {
+            Directory.Delete(Root, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+        GC.SuppressFinalize(this);
+    }
+}
+
+public sealed class CapturedEvents : IAnalyticsSink
+{
+    public List<AnalyticsEvent> All { get; } = new();
+
+    public void Send(AnalyticsEvent e)
+    {
+        lock (All)
+            All.Add(e);
+    }
+
+    public List<AnalyticsEvent> Named(string name)
+    {
+        lock (All)
+            return All.FindAll(e => e.Name == name);
+    }
+}
