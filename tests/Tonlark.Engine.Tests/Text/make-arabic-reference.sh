@@ -87,6 +87,7 @@ brackets|drop|western|اختر الصعوبة (سهل)
 brackets-latin|drop|western|الإصدار (Beta) متاح
 brackets-in-latin|drop|western|العب Tonlark (Pro) الآن
 quotes|drop|western|اقرأ «شروط الاستخدام» قبل المتابعة
+tanween-after-lam-alef|keep|western|اقرأ «الشروط» أولاً
 question|drop|western|هل تريد المتابعة؟
 multiplier|drop|western|مكافأة ×2 لمدة 30 دقيقة
 minus|drop|western|خسرت -50 نقطة
