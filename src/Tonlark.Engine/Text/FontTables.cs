@@ -11,6 +11,7 @@ internal sealed class FontTables
     public required byte[] Cmap { get; init; }
     public required byte[] Head { get; init; }
     public required byte[] Maxp { get; init; }
+    public required byte[] Hhea { get; init; }
     public byte[]? Loca { get; init; }
     public bool HasGlyf { get; init; }
 
@@ -35,7 +36,7 @@ internal sealed class FontTables
         }
 
         var directory = new BigEndianReader(read(12, checked(tableCount * 16)));
-        byte[]? cmap = null, head = null, maxp = null, loca = null;
+        byte[]? cmap = null, head = null, maxp = null, hhea = null, loca = null;
         var hasGlyf = false;
         for (var i = 0; i < tableCount; i++)
         {
@@ -59,6 +60,9 @@ internal sealed class FontTables
                 case "maxp":
                     maxp = read(offset, (int)length);
                     break;
+                case "hhea":
+                    hhea = read(offset, (int)length);
+                    break;
                 case "loca":
                     loca = read(offset, (int)length);
                     break;
@@ -73,6 +77,7 @@ internal sealed class FontTables
             Cmap = cmap ?? throw new InvalidDataException("the font has no cmap table"),
             Head = head ?? throw new InvalidDataException("the font has no head table"),
             Maxp = maxp ?? throw new InvalidDataException("the font has no maxp table"),
+            Hhea = hhea ?? throw new InvalidDataException("the font has no hhea table"),
             Loca = loca,
             HasGlyf = hasGlyf,
         };

@@ -24,6 +24,8 @@ public sealed class TrueTypeCmap
         }
 
         GlyphCount = new BigEndianReader(tables.Maxp).UInt16(4);
+        var hhea = new BigEndianReader(tables.Hhea);
+        Metrics = new FontMetrics(new BigEndianReader(tables.Head).UInt16(18), hhea.Int16(4), hhea.Int16(6), hhea.Int16(8));
         _outlines = tables.Loca is null || !tables.HasGlyf ? null : ReadOutlines(tables, GlyphCount);
         for (var i = 0; i < _firsts.Length; i++)
         {
@@ -40,6 +42,8 @@ public sealed class TrueTypeCmap
     public int GlyphCount { get; }
 
     public int CodepointCount { get; }
+
+    public FontMetrics Metrics { get; }
 
     // False for fonts whose outlines are not in glyf/loca (CFF); HasOutline then trusts the cmap.
     public bool HasOutlineData => _outlines is not null;

@@ -42,6 +42,7 @@ internal sealed class TestFontBuilder
 
         tables.Add(("glyf", new byte[GlyphLengths.Sum()]));
         tables.Add(("head", Head()));
+        tables.Add(("hhea", Hhea()));
         tables.Add(("loca", Loca()));
         tables.Add(("maxp", Maxp()));
 
@@ -207,8 +208,19 @@ internal sealed class TestFontBuilder
     private byte[] Head()
     {
         var head = new byte[54];
+        BinaryPrimitives.WriteUInt16BigEndian(head.AsSpan(18), 2048);
         BinaryPrimitives.WriteInt16BigEndian(head.AsSpan(50), (short)(LongLoca ? 1 : 0));
         return head;
+    }
+
+    private static byte[] Hhea()
+    {
+        // 2048 units per em over an 1800 / -600 line: the em takes 2048 / 2400 of the pixel height.
+        var hhea = new byte[36];
+        BinaryPrimitives.WriteInt16BigEndian(hhea.AsSpan(4), 1800);
+        BinaryPrimitives.WriteInt16BigEndian(hhea.AsSpan(6), -600);
+        BinaryPrimitives.WriteInt16BigEndian(hhea.AsSpan(8), 90);
+        return hhea;
     }
 
     private byte[] Maxp() => [.. U32(0x00005000), .. U16(GlyphLengths.Length)];

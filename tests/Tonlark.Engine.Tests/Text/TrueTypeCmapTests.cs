@@ -82,6 +82,8 @@ public class TrueTypeCmapTests
 
             Assert.Equal(6, cmap.GlyphIndex('ب'));
             Assert.True(cmap.HasOutline(Music));
+            Assert.Equal(new FontMetrics(2048, 1800, -600, 90), cmap.Metrics);
+            Assert.Equal(2048f / 2400f, cmap.Metrics.EmShareOfPixelHeight, 5);
         }
         finally
         {
