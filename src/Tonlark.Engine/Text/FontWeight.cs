@@ -1,0 +1,7 @@
+namespace Tonlark.Engine.Text;
+
+public enum FontWeight
+{
+    Regular,
+    Bold,
+}
