@@ -67,7 +67,8 @@ public static class ChartCandidates
                     continue;
                 }
 
-                if (source == CandidateSource.Beat && n.Velocity < 0.5f)
+                // Ghost notes and soft inner voices are felt more than heard; they make poor targets.
+                if ((source == CandidateSource.Beat && n.Velocity < 0.5f) || (source == CandidateSource.Accompaniment && n.Velocity < 0.55f))
                 {
                     continue;
                 }

@@ -14,7 +14,7 @@ public sealed class Arrangement
     public required IReadOnlyList<Part> Parts { get; init; }
 
     /// <summary>Ring-out after the last bar: reverb tails and the final chord fading away.</summary>
-    public int TailSamples { get; init; } = SongClock.SampleRate * 2;
+    public int TailSamples { get; init; } = SongClock.SampleRate * 3 / 2;
 
     /// <summary>Digital silence at the very end, so the song never stops on a cut.</summary>
     public int EndSilenceSamples { get; init; } = SongClock.SampleRate / 2;

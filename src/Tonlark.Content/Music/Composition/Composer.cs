@@ -26,7 +26,7 @@ public static class Composer
         var target = request.IsGuide
             ? Math.Clamp(request.TargetSeconds, GuideMinSeconds, GuideMaxSeconds)
             : Math.Clamp(request.TargetSeconds, SongMinSeconds, SongMaxSeconds);
-        const double ringOut = 2.55;
+        const double ringOut = 2.05;
         var sections = StructurePlanner.Plan(target - ringOut, bpm, request.IsGuide, random.Fork(1));
         var chords = HarmonyWriter.Write(style, scale.Mode, sections, random.Fork(2));
 
@@ -90,6 +90,7 @@ public static class Composer
 
         BassWriter.Write(song, bass, random.Fork(5));
         DrumWriter.Write(song, drums, cymbals, random.Fork(6), request.IsGuide);
+        FinalChord.LetRing(song);
         return song;
     }
 

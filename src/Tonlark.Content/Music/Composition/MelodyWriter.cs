@@ -110,6 +110,13 @@ public sealed class MelodyWriter
         {
             var (onset, length) = motif.Rhythm[i];
             var accent = onset % 2.0 == 0 ? 0.9f : onset % 1.0 == 0 ? 0.8f : 0.7f;
+
+            // Swung lines lean on their off-beats.
+            if (_style.Feel != TimeFeel.Straight && onset % 1.0 != 0)
+            {
+                accent = 0.85f;
+            }
+
             var velocity = accent + chorusLift + (float)_random.Range(-0.05, 0.05);
             part.Add(start + onset, Math.Max(0.2, length * 0.92), pitches[i], velocity);
         }

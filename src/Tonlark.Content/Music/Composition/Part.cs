@@ -10,6 +10,9 @@ public sealed class Part
 
     public float Gain { get; init; } = 1f;
 
+    /// <summary>The part's level in the mix: RMS in dB measured where it plays.</summary>
+    public float LevelDb { get; init; } = -20f;
+
     /// <summary>-1 left .. 1 right.</summary>
     public float Pan { get; init; }
 

@@ -8,18 +8,19 @@ public static class PartFactory
         var tape = style.TapeTone ? 6500f : 0f;
         var reverb = style.ReverbSend;
         var duck = style.SidechainDepth;
+        var level = LevelDb(role, style.Genre);
         return role switch
         {
             PartRole.Lead => new Part
             {
-                Name = name, Role = role, Instrument = instrument, Gain = LeadGain(instrument), ReverbSend = reverb,
+                Name = name, Role = role, Instrument = instrument, LevelDb = level, ReverbSend = reverb,
                 DelaySend = style.Genre is Genre.Edm or Genre.Pop or Genre.Rock ? 0.12f : 0.05f,
                 Drive = instrument == InstrumentKind.LeadGuitar ? 3.5f : 0f,
                 LowpassHz = instrument == InstrumentKind.LeadGuitar ? 5200f : tape,
             },
             PartRole.Chords => new Part
             {
-                Name = name, Role = role, Instrument = instrument, Gain = ChordGain(instrument), Pan = -0.1f,
+                Name = name, Role = role, Instrument = instrument, LevelDb = level, Pan = -0.1f,
                 ReverbSend = reverb * 1.2f, Width = instrument == InstrumentKind.DistortedGuitar ? 0.7f : 0.35f,
                 Drive = instrument == InstrumentKind.DistortedGuitar ? 7f : 0f,
                 LowpassHz = instrument == InstrumentKind.DistortedGuitar ? 4200f : tape,
@@ -27,57 +28,52 @@ public static class PartFactory
             },
             PartRole.Pad => new Part
             {
-                Name = name, Role = role, Instrument = instrument, Gain = 0.28f, ReverbSend = reverb * 1.6f,
+                Name = name, Role = role, Instrument = instrument, LevelDb = level, ReverbSend = reverb * 1.6f,
                 Width = 0.85f, LowpassHz = tape, Duck = duck,
             },
             PartRole.Arp => new Part
             {
-                Name = name, Role = role, Instrument = instrument, Gain = instrument == InstrumentKind.ChipPulse ? 0.26f : 0.3f,
-                Pan = 0.25f, ReverbSend = reverb, DelaySend = 0.2f, Width = 0.3f, LowpassHz = tape, Duck = duck * 0.5f,
+                Name = name, Role = role, Instrument = instrument, LevelDb = level, Pan = 0.25f, ReverbSend = reverb,
+                DelaySend = 0.2f, Width = 0.3f, LowpassHz = tape, Duck = duck * 0.5f,
             },
             PartRole.Bass => new Part
             {
-                Name = name, Role = role, Instrument = instrument, Gain = BassGain(instrument),
+                Name = name, Role = role, Instrument = instrument, LevelDb = level,
                 Drive = instrument == InstrumentKind.Bass808 ? 1.5f : 0f, Duck = duck * 0.8f,
             },
             PartRole.Drums => new Part
             {
-                Name = name, Role = role, Instrument = InstrumentKind.Drums, Gain = 0.95f, ReverbSend = reverb * 0.35f,
+                Name = name, Role = role, Instrument = InstrumentKind.Drums, LevelDb = level, ReverbSend = reverb * 0.35f,
                 LowpassHz = style.TapeTone ? 9000f : 0f,
             },
             _ => new Part
             {
-                Name = name, Role = role, Instrument = InstrumentKind.Drums, Gain = 0.5f, Pan = 0.12f,
+                Name = name, Role = role, Instrument = InstrumentKind.Drums, LevelDb = level, Pan = 0.12f,
                 ReverbSend = reverb * 0.4f, Width = 0.35f, LowpassHz = style.TapeTone ? 8000f : 0f,
             },
         };
     }
 
-    private static float LeadGain(InstrumentKind kind) => kind switch
+    /// <summary>Where each role sits, in dB RMS while it plays; the lead on top, the beat right under it.</summary>
+    private static float LevelDb(PartRole role, Genre genre) => (role, genre) switch
     {
-        InstrumentKind.Supersaw => 0.55f,
-        InstrumentKind.ChipSquare => 0.5f,
-        InstrumentKind.Piano => 1.0f,
-        InstrumentKind.Vibraphone => 0.95f,
-        InstrumentKind.Bell => 0.8f,
-        InstrumentKind.Guitar => 1.0f,
-        _ => 0.75f,
-    };
-
-    private static float ChordGain(InstrumentKind kind) => kind switch
-    {
-        InstrumentKind.Supersaw => 0.22f,
-        InstrumentKind.DistortedGuitar => 0.3f,
-        InstrumentKind.Piano => 0.42f,
-        InstrumentKind.ElectricPiano => 0.45f,
-        _ => 0.35f,
-    };
-
-    private static float BassGain(InstrumentKind kind) => kind switch
-    {
-        InstrumentKind.SubBass => 0.85f,
-        InstrumentKind.Bass808 => 0.8f,
-        InstrumentKind.ChipTriangle => 0.6f,
-        _ => 0.75f,
+        (PartRole.Lead, _) => -17f,
+        (PartRole.Chords, Genre.Rock) => -21f,
+        (PartRole.Chords, Genre.Classical) => -24f,
+        (PartRole.Chords, _) => -23f,
+        (PartRole.Pad, _) => -27f,
+        (PartRole.Arp, Genre.Retro) => -25f,
+        (PartRole.Arp, _) => -27f,
+        (PartRole.Bass, Genre.HipHop or Genre.Edm) => -17f,
+        (PartRole.Bass, Genre.Classical or Genre.Jazz) => -22f,
+        (PartRole.Bass, _) => -19f,
+        (PartRole.Drums, Genre.Jazz or Genre.Classical) => -24f,
+        (PartRole.Drums, Genre.LoFi) => -21f,
+        (PartRole.Drums, Genre.Edm) => -17f,
+        (PartRole.Drums, _) => -18f,
+        (PartRole.Cymbals, Genre.Jazz) => -25f,
+        (PartRole.Cymbals, Genre.Edm or Genre.Retro) => -27f,
+        (PartRole.Cymbals, _) => -28f,
+        _ => -20f,
     };
 }

@@ -40,10 +40,10 @@ public static class MasterBus
         }
 
         var silenceFrom = Math.Max(0, length - song.EndSilenceSamples);
-        var fadeFrom = Math.Max(0, Math.Min(song.MusicEndSample, silenceFrom - SongClock.SampleRate));
+        var fadeFrom = Math.Max(0, silenceFrom - SongClock.SampleRate * 6 / 10);
         for (var n = fadeFrom; n < length; n++)
         {
-            var g = n >= silenceFrom ? 0f : 0.5f + 0.5f * MathF.Cos(MathF.PI * (n - fadeFrom) / (silenceFrom - fadeFrom));
+            var g = n >= silenceFrom ? 0f : MathF.Sqrt(1f - (n - fadeFrom) / (float)(silenceFrom - fadeFrom));
             left[n] *= g;
             right[n] *= g;
         }

@@ -29,6 +29,7 @@ public static class SongRenderer
             {
                 var span = track.AsSpan(from, to - from);
                 ToneShaper.Process(span, part.Drive, part.LowpassHz);
+                LevelMatcher.Match(span, part.LevelDb);
                 SidechainDucker.Process(track, kicks, part.Duck, from, to);
                 Mix(part, track, left, right, reverbSend, delaySend, from, to);
             }

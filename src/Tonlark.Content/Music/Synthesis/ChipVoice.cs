@@ -33,6 +33,8 @@ public sealed class ChipVoice : IInstrument
         var osc = new PolyBlepOscillator(hz, 0f);
         var env = new Envelope(0.002, _decay, _sustain, 0.03, gateSamples);
         var level = 0f;
+        var smoothed = 0f;
+        var smoothing = Dsp.SmoothingCoefficient(0.0015);
         var amp = _triangle ? 0.9f : 0.35f + 0.35f * velocity;
         var phase = 0f;
         var increment = hz * Dsp.InverseSampleRate;
@@ -40,7 +42,6 @@ public sealed class ChipVoice : IInstrument
         uint vibrato = 0;
         var vibratoInc = SineTable.Increment(6f);
         var attack = (int)(0.001 * Dsp.SampleRate);
-
         for (var n = 0; n < output.Length; n++)
         {
             var e = env.Next();
@@ -73,8 +74,9 @@ public sealed class ChipVoice : IInstrument
                 s = osc.NextPulse(_duty);
             }
 
-            var onset = n < attack ? (n + 1f) / attack : 1f;
-            output[n] += s * level * amp * onset;
+            // The steps are eased over a millisecond or two: still stepped to the ear, but no clicks.
+            smoothed = n < attack ? level : smoothed + (level - smoothed) * smoothing;
+            output[n] += s * smoothed * amp;
         }
     }
 }

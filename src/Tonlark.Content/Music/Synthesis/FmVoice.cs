@@ -29,7 +29,7 @@ public sealed class FmVoice : IInstrument
         _level = level;
     }
 
-    public static FmVoice ElectricPiano() => new(1f, 1.6f, 0.9, 3.2, 0.18, 0.35f, 0.12f, 0.8f);
+    public static FmVoice ElectricPiano() => new(1f, 1.6f, 0.9, 3.2, 0.18, 0.6f, 0.12f, 0.8f);
 
     public static FmVoice Bell() => new(3.5f, 2.2f, 1.2, 2.4, 0.35, 0.25f, 0f, 0.65f);
 

@@ -20,6 +20,10 @@ public sealed class MalletVoice : IInstrument
         var d10 = Dsp.DecayCoefficient(0.12);
         var damper = Dsp.DecayCoefficient(0.3);
         var attack = (int)(0.001 * Dsp.SampleRate);
+        var noise = new NoiseSource(seed | 1);
+        var clickFilter = new StateVariableFilter(5000f, 0.7f);
+        var click = 1.1f * velocity;
+        var clickDecay = Dsp.DecayCoefficient(0.02);
 
         for (var n = 0; n < output.Length; n++)
         {
@@ -30,7 +34,9 @@ public sealed class MalletVoice : IInstrument
             }
 
             var trem = 0.8f + 0.2f * SineTable.Sin(lfo);
-            var s = (SineTable.Sin(p1) * a1 + SineTable.Sin(p4) * a4) * trem + SineTable.Sin(p10) * a10;
+            var s = (SineTable.Sin(p1) * a1 + SineTable.Sin(p4) * a4) * trem + SineTable.Sin(p10) * a10
+                    + clickFilter.HighPass(noise.Next()) * click;
+            click *= clickDecay;
             var onset = n < attack ? (n + 1f) / attack : 1f;
             output[n] += s * onset;
             p1 += inc1;

@@ -31,6 +31,9 @@ public sealed class PianoVoice : IInstrument
         var noise = new NoiseSource(seed | 1);
         var thumpFilter = new StateVariableFilter(Math.Min(hz * 4, 3000), 0.7f);
         var attack = (int)(0.0015 * Dsp.SampleRate);
+        var hammerFilter = new StateVariableFilter(4500f, 0.7f);
+        var hammer = amp * 0.3f;
+        var hammerDecay = Dsp.DecayCoefficient(0.01);
 
         for (var n = 0; n < output.Length; n++)
         {
@@ -44,6 +47,8 @@ public sealed class PianoVoice : IInstrument
             var s = HarmonicTable.Read(bright, p1) * brightLevel
                     + (HarmonicTable.Read(mellow, p2) + HarmonicTable.Read(mellow, p3)) * 0.5f * mellowLevel
                     + thumpFilter.LowPass(noise.Next()) * thump;
+            s += hammerFilter.HighPass(noise.Next()) * hammer;
+            hammer *= hammerDecay;
             output[n] += s * onset;
             p1 += inc;
             p2 += inc;
