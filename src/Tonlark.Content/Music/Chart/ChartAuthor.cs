@@ -7,6 +7,8 @@ namespace Tonlark.Content.Music;
 /// </summary>
 public static class ChartAuthor
 {
+    private const double HoldShortestBeats = 0.6;
+
     public static ChartTimeline Author(Arrangement song, int difficulty)
     {
         ArgumentNullException.ThrowIfNull(song);
@@ -90,7 +92,7 @@ public static class ChartAuthor
                 && random.Chance(profile.HoldChance))
             {
                 var end = Math.Min(song.BeatToSample(c.End), nextSample - minGap);
-                if (end - c.Sample >= profile.HoldMinBeats * 0.75 * song.Clock.SamplesPerBeat)
+                if (end - c.Sample >= HoldShortestBeats * song.Clock.SamplesPerBeat)
                 {
                     notes.Add(ChartNote.Hold(c.Sample, end, lane));
                     holds++;

@@ -98,7 +98,8 @@ public sealed class MelodyWriter
             pitches[i] = pitch;
         }
 
-        if (landOnTonic)
+        var lastChord = ChordAt(start + motif.Rhythm[^1].Onset);
+        if (landOnTonic && lastChord.ContainsClass(_scale.KeyRoot, _scale.KeyRoot))
         {
             var target = _scale.Pitch(_scale.DegreeOf(pitches[^1]) / 7 * 7);
             pitches[^1] = Math.Abs(target + 12 - pitches[^1]) < Math.Abs(target - pitches[^1]) ? target + 12 : target;

@@ -5,7 +5,7 @@ public static class PartFactory
 {
     public static Part Create(string name, PartRole role, InstrumentKind instrument, GenreStyle style)
     {
-        var tape = style.TapeTone ? 6500f : 0f;
+        var tape = style.TapeTone ? 8000f : 0f;
         var reverb = style.ReverbSend;
         var duck = style.SidechainDepth;
         var level = LevelDb(role, style.Genre);
@@ -44,12 +44,12 @@ public static class PartFactory
             PartRole.Drums => new Part
             {
                 Name = name, Role = role, Instrument = InstrumentKind.Drums, LevelDb = level, ReverbSend = reverb * 0.35f,
-                LowpassHz = style.TapeTone ? 9000f : 0f,
+                LowpassHz = style.TapeTone ? 12000f : 0f,
             },
             _ => new Part
             {
                 Name = name, Role = role, Instrument = InstrumentKind.Drums, LevelDb = level, Pan = 0.12f,
-                ReverbSend = reverb * 0.4f, Width = 0.35f, LowpassHz = style.TapeTone ? 8000f : 0f,
+                ReverbSend = reverb * 0.4f, Width = 0.35f, LowpassHz = style.TapeTone ? 10000f : 0f,
             },
         };
     }
