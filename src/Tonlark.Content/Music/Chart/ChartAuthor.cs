@@ -15,7 +15,7 @@ public static class ChartAuthor
         var guide = song.Request.IsGuide;
         var profile = guide ? DifficultyProfile.Guide : DifficultyProfile.For(difficulty);
         var random = new SongRandom(song.Request.Seed, 4000 + difficulty);
-        var candidates = ChartCandidates.Collect(song, random);
+        var candidates = ChartCandidates.Collect(song, random, guide ? 0 : difficulty);
         var chosen = Thin(song, candidates, profile);
         var notes = Shape(song, chosen, profile, guide, random);
         MarkThemes(song, notes);

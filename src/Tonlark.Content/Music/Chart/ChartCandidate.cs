@@ -16,7 +16,12 @@ public sealed record ChartCandidate(double Beat, double Length, int Pitch, Candi
 /// <summary>Collects every audible onset of the arrangement, one per beat position, the melody's first.</summary>
 public static class ChartCandidates
 {
-    public static List<ChartCandidate> Collect(Arrangement song, SongRandom random)
+    /// <summary>
+    /// Hats and rides join in from <see cref="CymbalsFromDifficulty"/> on, so that slow songs still fill a hard chart.
+    /// </summary>
+    public const int CymbalsFromDifficulty = 4;
+
+    public static List<ChartCandidate> Collect(Arrangement song, SongRandom random, int difficulty)
     {
         var byBeat = new SortedDictionary<double, ChartCandidate>();
         var drumBeats = new HashSet<double>();
@@ -31,7 +36,7 @@ public static class ChartCandidates
         void Offer(double beat, double length, int pitch, CandidateSource source, float velocity)
         {
             var key = Math.Round(beat, 4);
-            var score = Priority(source) + Metric(beat) + velocity * 0.3 + (drumBeats.Contains(key) ? 0.25 : 0)
+            var score = Priority(source) - (pitch is (int)DrumSound.ClosedHat or (int)DrumSound.Ride or (int)DrumSound.ChipHat && source == CandidateSource.Beat ? 0.3 : 0) + Metric(beat) + velocity * 0.3 + (drumBeats.Contains(key) ? 0.25 : 0)
                         + random.NextDouble() * 0.05;
             if (source == CandidateSource.Beat && DrumSounds.IsKick((DrumSound)pitch))
             {
@@ -52,6 +57,7 @@ public static class ChartCandidates
             {
                 PartRole.Lead => CandidateSource.Melody,
                 PartRole.Drums => CandidateSource.Beat,
+                PartRole.Cymbals when difficulty >= CymbalsFromDifficulty => CandidateSource.Beat,
                 PartRole.Chords or PartRole.Arp => CandidateSource.Accompaniment,
                 _ => (CandidateSource?)null,
             };
@@ -62,7 +68,9 @@ public static class ChartCandidates
 
             foreach (var n in part.Notes)
             {
-                if (source == CandidateSource.Beat && !DrumSounds.IsBackbeat((DrumSound)n.Pitch))
+                var sound = (DrumSound)n.Pitch;
+                if (part.Role == PartRole.Drums && !DrumSounds.IsBackbeat(sound)
+                    || part.Role == PartRole.Cymbals && sound is not (DrumSound.ClosedHat or DrumSound.Ride or DrumSound.ChipHat))
                 {
                     continue;
                 }

@@ -20,7 +20,8 @@ public sealed class LaneAssigner
         var quick = c.Sample - _lastSample < SongClock.SampleRate * 0.3;
         if (c.Source == CandidateSource.Beat)
         {
-            var kick = DrumSounds.IsKick((DrumSound)c.Pitch);
+            var sound = (DrumSound)c.Pitch;
+            var kick = DrumSounds.IsKick(sound) || (!DrumSounds.IsBackbeat(sound) && _lane >= 3);
             _lane = kick ? (_lane == 2 ? 1 : 2) : (_lane == 3 ? 4 : 3);
             _lastPitch = null;
         }

@@ -47,6 +47,10 @@ public static class DrumWriter
                 }
 
                 WriteBar(song, drums, cymbals, barBeat, patterns, fill ? DrumGrooves.Fill(style) : null, random);
+                if (!fill && !plain && (bar - section.StartBar) % 4 == 3 && section.Kind != SectionKind.Intro)
+                {
+                    WriteTurnaround(song, drums, cymbals, barBeat, style, random);
+                }
                 if (bar == section.StartBar && section.Kind is SectionKind.Chorus or SectionKind.Bridge && style is not
                         (DrumStyle.ChipBeat or DrumStyle.Orchestral or DrumStyle.JazzSwing))
                 {
@@ -109,6 +113,32 @@ public static class DrumWriter
             {
                 Hit(song, drums, cymbals, barBeat + step * 0.25, pattern.Sound, velocity * (float)random.Range(0.92, 1.0));
             }
+        }
+    }
+
+    /// <summary>A small change at the end of every fourth bar: a pickup kick or a ghosted snare into the next phrase.</summary>
+    private static void WriteTurnaround(Arrangement song, Part drums, Part cymbals, double barBeat, DrumStyle style, SongRandom random)
+    {
+        var kick = style == DrumStyle.ChipBeat ? DrumSound.ChipKick : DrumSound.Kick;
+        var snare = style switch
+        {
+            DrumStyle.ChipBeat => DrumSound.ChipSnare,
+            DrumStyle.JazzSwing => DrumSound.BrushSnare,
+            DrumStyle.LoFiBeat => DrumSound.Rim,
+            _ => DrumSound.Snare,
+        };
+        if (style is DrumStyle.Orchestral or DrumStyle.None)
+        {
+            return;
+        }
+
+        if (random.Chance(0.5))
+        {
+            Hit(song, drums, cymbals, barBeat + 3.5, kick, 0.7f);
+        }
+        else
+        {
+            Hit(song, drums, cymbals, barBeat + 3.75, snare, 0.4f);
         }
     }
 
