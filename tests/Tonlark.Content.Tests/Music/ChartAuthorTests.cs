@@ -28,7 +28,7 @@ public class ChartAuthorTests
         var song = SongExcerpt.Compose(genre, difficulty, seed: 40 + difficulty);
         var timeline = ChartAuthor.Author(song, difficulty);
         var notes = timeline.Notes();
-        var onsets = song.Parts.Where(p => p.Role is PartRole.Lead or PartRole.Drums or PartRole.Chords or PartRole.Arp)
+        var onsets = song.Parts.Where(p => p.Role is PartRole.Lead or PartRole.Drums or PartRole.Cymbals or PartRole.Chords or PartRole.Arp)
             .SelectMany(p => p.Notes).Select(n => song.BeatToSample(n.Beat)).ToHashSet();
         var minGap = DifficultyProfile.For(difficulty).MinGapSeconds * SongClock.SampleRate;
 
