@@ -35,6 +35,8 @@ public sealed class PianoVoice : IInstrument
         var hammer = amp * 0.3f;
         var hammerDecay = Dsp.DecayCoefficient(0.01);
 
+        // The felt thump and the hammer's click are over within a few tens of milliseconds; only then is noise made.
+        var strikeEnd = Math.Min(output.Length, (int)(0.06 * Dsp.SampleRate));
         for (var n = 0; n < output.Length; n++)
         {
             if (n >= gateSamples)
@@ -43,19 +45,25 @@ public sealed class PianoVoice : IInstrument
                 mellowLevel *= damper;
             }
 
-            var onset = n < attack ? (n + 1f) / attack : 1f;
             var s = HarmonicTable.Read(bright, p1) * brightLevel
-                    + (HarmonicTable.Read(mellow, p2) + HarmonicTable.Read(mellow, p3)) * 0.5f * mellowLevel
-                    + thumpFilter.LowPass(noise.Next()) * thump;
-            s += hammerFilter.HighPass(noise.Next()) * hammer;
-            hammer *= hammerDecay;
-            output[n] += s * onset;
+                    + (HarmonicTable.Read(mellow, p2) + HarmonicTable.Read(mellow, p3)) * 0.5f * mellowLevel;
+            if (n < strikeEnd)
+            {
+                s += thumpFilter.LowPass(noise.Next()) * thump + hammerFilter.HighPass(noise.Next()) * hammer;
+                thump *= thumpDecay;
+                hammer *= hammerDecay;
+                if (n < attack)
+                {
+                    s *= (n + 1f) / attack;
+                }
+            }
+
+            output[n] += s;
             p1 += inc;
             p2 += inc;
             p3 += incDetuned;
             brightLevel *= brightDecay;
             mellowLevel *= mellowDecay;
-            thump *= thumpDecay;
         }
     }
 }
