@@ -79,10 +79,6 @@ public static class MotifFactory
         for (var i = 1; i < count; i++)
         {
             var size = random.PickWeighted(sizes);
-            if (size == 4)
-            {
-                size = 4 + random.Next(1);
-            }
 
             if (random.Chance(0.3) || Math.Abs(position) > 4)
             {
