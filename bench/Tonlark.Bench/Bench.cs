@@ -1,4 +1,5 @@
 using Tonlark.Bench.Core;
+using Tonlark.Bench.Music;
 
 namespace Tonlark.Bench;
 
@@ -8,5 +9,6 @@ internal static class Bench
     public static readonly Dictionary<string, Action<Report>> All = new()
     {
         ["frame-loop"] = FrameLoopBench.Run,
+        ["music"] = _ => MusicBenchmark.Run(),
     };
 }
