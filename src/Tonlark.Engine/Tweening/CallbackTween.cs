@@ -7,6 +7,10 @@ internal sealed class CallbackTween : Tween
 
     internal Action? Action;
 
+    // The action fires once per pass; the stamp keeps an action that jumps its own tween from firing again.
+    private int _stamp = 1;
+    private int _firedStamp;
+
     internal override void Startup()
     {
     }
@@ -14,13 +18,21 @@ internal sealed class CallbackTween : Tween
     internal override void RenderTimeline(double from, double to, int pass, bool fresh, bool fire)
     {
         var d = LoopDuration;
-        if (fire && to >= d && (from < d || fresh))
+        if (fire && to >= d && (from < d || fresh) && _firedStamp != _stamp)
+        {
+            _firedStamp = _stamp;
             Fire(Action);
+        }
     }
 
-    internal override void Rewind(double from, bool fire)
+    internal override void Rewind(double from, bool fire) => _stamp++;
+
+    internal override void OnPassBegin() => _stamp++;
+
+    internal override void OnRecycle()
     {
+        Action = null;
+        _stamp = 1;
+        _firedStamp = 0;
     }
-
-    internal override void OnRecycle() => Action = null;
 }

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Tonlark.Engine.Tweening;
 
 /// <summary>
@@ -19,6 +21,9 @@ public sealed class Sequence : Tween
     // Sorted by start time; items with equal start keep the order they were added in.
     private readonly List<SequenceItem> _items = new();
     private double _lastStart;
+
+    // Bumped whenever the playhead may legitimately cross a callback again: a new pass, a rewind, a move back.
+    private int _stamp = 1;
 
     private Sequence()
     {
@@ -114,6 +119,7 @@ public sealed class Sequence : Tween
 
     internal override void OnPassBegin()
     {
+        _stamp++;
         if (LoopMode != LoopType.Yoyo)
             Rewind(LoopDuration, fire: false);
     }
@@ -130,6 +136,7 @@ public sealed class Sequence : Tween
             _items[i].Tween?.Recycle();
         _items.Clear();
         _lastStart = 0;
+        _stamp = 1;
     }
 
     /// <summary>
@@ -139,9 +146,10 @@ public sealed class Sequence : Tween
     private void RenderForward(double a, double b, bool fresh, bool fire)
     {
         var serial = RenderSerial;
-        for (var i = 0; i < _items.Count; i++)
+        var items = CollectionsMarshal.AsSpan(_items);
+        for (var i = 0; i < items.Length; i++)
         {
-            var item = _items[i];
+            ref var item = ref items[i];
             if (item.Start > b)
                 break;
             var end = item.End;
@@ -150,7 +158,7 @@ public sealed class Sequence : Tween
             if (item.Tween is { } tween)
                 tween.RenderTo(b >= end ? double.PositiveInfinity : b - item.Start, fire);
             else if (fire)
-                Fire(item.Callback);
+                FireOnce(ref item);
             if (Interrupted(serial))
                 return;
         }
@@ -164,18 +172,29 @@ public sealed class Sequence : Tween
     private void RenderBackward(double a, double b, bool fire, bool reset)
     {
         var serial = RenderSerial;
-        for (var i = _items.Count - 1; i >= 0; i--)
+        _stamp++;
+        var items = CollectionsMarshal.AsSpan(_items);
+        for (var i = items.Length - 1; i >= 0; i--)
         {
-            var item = _items[i];
+            ref var item = ref items[i];
             if (item.Start > a || item.End < b)
                 continue;
             if (item.Tween is { } tween)
                 tween.RenderTo(reset ? -1 : b - item.Start, fire);
             else if (fire && item.Start < a && item.Start >= b)
-                Fire(item.Callback);
+                FireOnce(ref item);
             if (Interrupted(serial))
                 return;
         }
+    }
+
+    /// <summary>Marks the callback before running it, so a re-entrant render of this sequence skips it.</summary>
+    private void FireOnce(ref SequenceItem item)
+    {
+        if (item.FiredStamp == _stamp)
+            return;
+        item.FiredStamp = _stamp;
+        Fire(item.Callback);
     }
 
     private double MapTime(double t)

@@ -64,11 +64,13 @@ public abstract partial class Tween
             PassFresh = true;
             Position = DelaySeconds;
             Startup();
-            if (fire)
+            if (fire && OnStartAction is not null)
             {
                 Fire(OnStartAction);
                 if (Interrupted(serial))
                     return;
+                // The start callback may set the value up (say, shrink to nothing before a pop): start from there.
+                Startup();
             }
         }
 

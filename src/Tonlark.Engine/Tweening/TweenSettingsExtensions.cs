@@ -53,7 +53,7 @@ public static class TweenSettingsExtensions
         return tween;
     }
 
-    /// <summary>Waits <paramref name="seconds"/> before starting; OnStart fires when the wait is over.</summary>
+    /// <summary>Waits <paramref name="seconds"/> before starting; OnStart fires when the wait is over. Only before the tween starts.</summary>
     public static T SetDelay<T>(this T tween, float seconds)
         where T : Tween
     {
@@ -62,11 +62,11 @@ public static class TweenSettingsExtensions
         return tween;
     }
 
-    /// <summary>Plays <paramref name="count"/> passes (-1 for ever; 0 counts as 1).</summary>
+    /// <summary>Plays <paramref name="count"/> passes (-1 for ever; 0 counts as 1). Only before the tween starts.</summary>
     public static T SetLoops<T>(this T tween, int count, LoopType type = LoopType.Restart)
         where T : Tween
     {
-        if (tween.Alive)
+        if (tween.Alive && !tween.Started)
         {
             tween.LoopCount = count < 0 ? -1 : Math.Max(1, count);
             tween.LoopMode = type;

@@ -149,6 +149,27 @@ public class SequenceTests : TweenFixture
     }
 
     [Fact]
+    public void A_callback_that_completes_or_jumps_its_own_sequence_does_not_fire_again()
+    {
+        Sequence? s = null;
+        s = Tween.Sequence()
+            .AppendCallback(Log("a"))
+            .AppendInterval(0.5f)
+            .AppendCallback(() => { _log.Add("b"); s!.Complete(); })
+            .AppendInterval(0.5f)
+            .AppendCallback(Log("c"));
+        s.OnComplete(Log("done"));
+        Step(5);
+        Assert.Equal(new[] { "a@0.125", "b", "c@0.5", "done@0.5" }, _log);
+
+        var calls = 0;
+        Tween? call = null;
+        call = Tweens.DelayedCall(0.25f, () => { calls++; call!.Complete(); call.Goto(5f); });
+        Step(4);
+        Assert.Equal(1, calls);
+    }
+
+    [Fact]
     public void Killing_a_sequence_kills_its_tweens_and_recycles_them_together()
     {
         var child = Tween.To(() => 0f, _ => { }, 1f, 1f);

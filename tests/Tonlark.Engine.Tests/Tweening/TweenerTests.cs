@@ -132,6 +132,15 @@ public class TweenerTests : TweenFixture
     }
 
     [Fact]
+    public void A_start_callback_may_set_the_value_up_before_the_start_is_read()
+    {
+        var box = new Box<float>(5f);
+        Tween.To(box.Get, box.Set, 1f, 1f).SetEase(Ease.Linear).OnStart(() => box.Value = 0f);
+        Step(4);
+        Assert.Equal(0.5f, box.Value);
+    }
+
+    [Fact]
     public void A_zero_length_tween_lands_on_its_end_at_the_first_step()
     {
         var box = new Box<float>(0f);
@@ -200,5 +209,23 @@ public class TweenerTests : TweenFixture
         BigStep(5f);
         Assert.Equal((7, 1), (steps, completed));
         Assert.Equal(10f, box.Value); // an odd number of yoyo passes ends on the end value
+    }
+
+    // Far more passes than one step walks through: the rest are jumped, and the tween still lands on the right
+    // pass (odd yoyo passes run backward, incremental passes add up).
+    [Theory]
+    [InlineData(LoopType.Restart, 0.25f)]
+    [InlineData(LoopType.Yoyo, 0.75f)]
+    [InlineData(LoopType.Incremental, 2001.25f)]
+    public void A_frame_spanning_thousands_of_passes_lands_on_the_right_one(LoopType type, float expected)
+    {
+        var box = new Box<float>(0f);
+        var steps = 0;
+        var t = Tween.To(box.Get, box.Set, 1f, 1f / 128).SetEase(Ease.Linear).SetLoops(-1, type)
+            .OnStepComplete(() => steps++);
+        BigStep(2001.25f / 128);
+        Assert.Equal(expected, box.Value, 4);
+        Assert.Equal(2001, t.CompletedLoops);
+        Assert.InRange(steps, 1000, 2001);
     }
 }
