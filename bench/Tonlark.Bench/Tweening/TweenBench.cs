@@ -11,13 +11,13 @@ namespace Tonlark.Bench.Tweening;
 /// and small sequences with callbacks) stepped for 10,000 frames. Prints the time per frame and the managed
 /// bytes allocated per frame, which should be 0.
 /// </summary>
-public static class TweenBench
+internal static class TweenBench
 {
     private const int TweenCount = 2_000;
     private const int Frames = 10_000;
     private const int WarmupFrames = 600;
 
-    public static void Run()
+    public static void Run(Report report)
     {
         using var host = new HeadlessHost(1f / 60f);
         var world = host.World;
@@ -59,28 +59,16 @@ public static class TweenBench
         // Whole frames: the world's loop around the two tween steps.
         GC.Collect();
         var bytes0 = GC.GetAllocatedBytesForCurrentThread();
-        var sw = Stopwatch.StartNew();
+        var t0 = Stopwatch.GetTimestamp();
         for (var f = 0; f < Frames; f++)
             host.Step();
-        sw.Stop();
+        var elapsed = Stopwatch.GetElapsedTime(t0);
         var frameBytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
-        var frameNs = sw.Elapsed.TotalMilliseconds * 1e6 / Frames;
 
-        // The tween steps alone.
-        var runner = world.Tweens;
-        bytes0 = GC.GetAllocatedBytesForCurrentThread();
-        sw.Restart();
-        for (var f = 0; f < Frames; f++)
-        {
-            runner.Tick(late: false, 1f / 60f, 1f / 60f);
-            runner.Tick(late: true, 1f / 60f, 1f / 60f);
-        }
-        sw.Stop();
-        var tickBytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
-        var tickNs = sw.Elapsed.TotalMilliseconds * 1e6 / Frames;
-
-        Console.WriteLine($"tweens: {runner.ActiveCount} live, {runner.TweensAllocated} tween objects, {callbacks} sequence callbacks");
-        Console.WriteLine($"tweens: whole frame {frameNs:F0} ns/frame, {(double)frameBytes / Frames:F2} B/frame allocated");
-        Console.WriteLine($"tweens: tween steps {tickNs:F0} ns/frame, {(double)tickBytes / Frames:F2} B/frame allocated");
+        report.Figure("tweens", "live tweens", world.Tweens.ActiveCount);
+        report.Figure("tweens", "tween objects", world.Tweens.TweensAllocated);
+        report.Figure("tweens", "sequence callbacks", callbacks);
+        report.Figure("tweens", "us/frame", elapsed.TotalMicroseconds / Frames);
+        report.Budget("tweens", "bytes/frame", (double)frameBytes / Frames, 0);
     }
 }
