@@ -16,6 +16,8 @@ if (options.Help)
 
 try
 {
+    if (options.RenderDemo)
+        return RenderDemo.Run(options);
     return new WindowedHost(options).Run(_ => new GameObject("TitleCard").AddComponent<TitleCard>());
 }
 catch (InvalidOperationException e)
