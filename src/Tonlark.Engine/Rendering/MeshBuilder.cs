@@ -30,8 +30,8 @@ public static class MeshBuilder
         var h = size / 2;
         AddFace(m, new Vector3(0, 0, -h.Z), -Vector3.UnitZ, Vector3.UnitX * h.X, Vector3.UnitY * h.Y);
         AddFace(m, new Vector3(0, 0, h.Z), Vector3.UnitZ, -Vector3.UnitX * h.X, Vector3.UnitY * h.Y);
-        AddFace(m, new Vector3(-h.X, 0, 0), -Vector3.UnitX, Vector3.UnitZ * h.Z, Vector3.UnitY * h.Y);
-        AddFace(m, new Vector3(h.X, 0, 0), Vector3.UnitX, -Vector3.UnitZ * h.Z, Vector3.UnitY * h.Y);
+        AddFace(m, new Vector3(-h.X, 0, 0), -Vector3.UnitX, -Vector3.UnitZ * h.Z, Vector3.UnitY * h.Y);
+        AddFace(m, new Vector3(h.X, 0, 0), Vector3.UnitX, Vector3.UnitZ * h.Z, Vector3.UnitY * h.Y);
         AddFace(m, new Vector3(0, h.Y, 0), Vector3.UnitY, Vector3.UnitX * h.X, Vector3.UnitZ * h.Z);
         AddFace(m, new Vector3(0, -h.Y, 0), -Vector3.UnitY, Vector3.UnitX * h.X, -Vector3.UnitZ * h.Z);
         return m;
