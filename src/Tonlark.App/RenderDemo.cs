@@ -78,7 +78,7 @@ internal static class RenderDemo
             sw.Restart();
             world.Tick(Step);
             sw.Stop();
-            if (i >= frames / 4)
+            if (i >= frames / 2)
                 allocated += GC.GetAllocatedBytesForCurrentThread() - before;
             times[i] = sw.Elapsed.TotalMilliseconds;
             draws = graphics.MeshDrawsThisFrame;
@@ -89,7 +89,7 @@ internal static class RenderDemo
         world.Dispose();
         var warm = times.AsSpan(Math.Min(10, frames / 2)).ToArray();
         Array.Sort(warm);
-        var steady = frames - frames / 4;
+        var steady = frames - frames / 2;
         return new Timing(warm.Average(), warm[warm.Length / 2], warm[(int)(warm.Length * 0.95)], draws,
             steady > 0 ? allocated / (double)steady : 0, captured);
     }
@@ -237,8 +237,10 @@ internal static class RenderDemo
         var length = 7f;
         body.Mesh = MeshBuilder.Ribbon(new[] { new Vector3(0, 0.03f, 0), new Vector3(0, 0.03f, length) }, 0.72f, Vector3.UnitY);
         var m = new Material(ShaderNames.Ribbon, RenderMode.Additive) { Name = "HoldBody", DoubleSided = true };
-        m.Color = Color.Lerp(LaneColors[3], Color.White, 0.3f).WithAlpha(0.7f);
-        m.SetColor("_EdgeColor", Color.Lerp(LaneColors[3], Color.White, 0.5f).WithAlpha(0.95f));
+        m.Color = new Color(1f, 0.6f, 0.12f, 0.8f);
+        m.SetColor("_EdgeColor", Color.Lerp(LaneColors[3], Color.White, 0.45f));
+        m.SetFloat("_EdgeWidth", 0.24f);
+        m.SetColor("_ShimmerColor", Color.Lerp(LaneColors[3], Color.White, 0.5f).WithAlpha(0.45f));
         body.SharedMaterial = m;
         var tail = new GameObject("Tail", root.Transform).AddComponent<MeshRenderer>();
         tail.Mesh = MeshBuilder.Tile(0.6f, 0.12f, 0.3f, 0.1f, 0.05f);
@@ -449,6 +451,15 @@ internal static class RenderDemo
         private readonly MaterialPropertyBlock _block = new();
         private Mesh? _mesh;
         private Material? _mat;
+
+        protected override void Start()
+        {
+            // Enough rings for the busiest moment, made up front so bursts never create objects mid-play.
+            for (var i = 0; i < 8; i++)
+                Burst(Vector3.Zero, Color.Clear);
+            foreach (var (r, _) in _pool)
+                r.GameObject.SetActive(false);
+        }
 
         public void Burst(Vector3 at, Color c)
         {
