@@ -119,7 +119,12 @@ internal static class RenderDemo
         MakeJudgementLine();
 
         var sparks = new GameObject("Sparks").AddComponent<Sparks>();
-        sparks.GameObject.AddComponent<ParticleRenderer>();
+        var sparkMat = sparks.GameObject.AddComponent<ParticleRenderer>().Material;
+        sparkMat.MainTexture = Texture2D.SoftDot(64, 0.15f);
+        sparkMat.SetFloat("_Radial", 0f);
+        sparkMat.SetFloat("_Softness", 0f);
+        sparkMat.SetFloat("_Core", 0f);
+        sparkMat.SetFloat("_Intensity", 1.4f);
         var rings = new GameObject("Rings").AddComponent<RingBursts>();
 
         var tile = MeshBuilder.Tile(0.92f, 0.2f, 0.5f, 0.14f, 0.07f);

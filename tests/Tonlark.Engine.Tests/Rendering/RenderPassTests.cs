@@ -165,6 +165,27 @@ public sealed class RenderPassTests : IDisposable
     }
 
     [Fact]
+    public void Ribbons_sharing_a_material_are_drawn_with_their_own_played_position()
+    {
+        MakeCamera("cam");
+        var shared = new Material(ShaderNames.Ribbon, RenderMode.Additive) { Name = "path" };
+        var block = new MaterialPropertyBlock();
+        var positions = new[] { 0.75f, -10f };
+        for (var i = 0; i < 2; i++)
+        {
+            var r = Cube($"path{i}", new Vector3(0, 0, 3 + i * 5), shared);
+            block.SetFloat(ShaderProperty.Pos, positions[i]);
+            r.SetPropertyBlock(block);
+        }
+        block.Clear();
+
+        _host.Step();
+
+        Assert.Equal(new[] { -10f, 0.75f }, _gfx.Draws.Select(d => d.ResolveFloat("_Pos")).ToArray()); // back to front: path1 is farther
+        Assert.All(_gfx.Draws, d => Assert.Same(shared, d.Material));
+    }
+
+    [Fact]
     public void A_throwing_renderer_is_reported_and_the_rest_still_draw()
     {
         _host.Rethrow = false;
