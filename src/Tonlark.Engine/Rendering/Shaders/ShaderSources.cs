@@ -91,12 +91,12 @@ internal static class ShaderSources
             // Wrapped diffuse keeps the shadow side readable instead of black.
             float diffuse = clamp(ndl * 0.75 + 0.25, 0.0, 1.0);
             vec3 h = normalize(l + v);
-            float spec = pow(max(dot(n, h), 0.0), _Shininess) * _Specular * step(0.0, ndl);
+            float highlight = pow(max(dot(n, h), 0.0), _Shininess) * _Specular * step(0.0, ndl);
             float rim = pow(1.0 - clamp(dot(n, v), 0.0, 1.0), _RimPower);
             // The bevel is where the normal leans between side and top: light it as a bright rim around the top.
             float edge = smoothstep(0.2, 0.45, n.y) * (1.0 - smoothstep(0.8, 0.95, n.y));
             vec3 rgb = base.rgb * (u_ambient + u_lightColor * diffuse);
-            rgb += u_lightColor * spec;
+            rgb += u_lightColor * highlight;
             rgb += _RimColor.rgb * _RimColor.a * rim;
             rgb += mix(vec3(0.0), _EdgeColor.rgb, _EdgeColor.a * edge);
             rgb += _EmissionColor.rgb;
