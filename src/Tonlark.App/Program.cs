@@ -27,6 +27,8 @@ if (options.Help)
 
 try
 {
+    if (options.RenderDemo)
+        return RenderDemo.Run(options);
     using var services = AppServices.Start(options, Environment.GetEnvironmentVariables());
     return new WindowedHost(options, services).Run(_ => new GameObject("TitleCard").AddComponent<TitleCard>());
 }
