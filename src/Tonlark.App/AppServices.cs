@@ -48,6 +48,8 @@ internal sealed class AppServices : IDisposable
             log.AddSink(file);
         }
         LogManager.IsDebugEnabled = options.EnableLog;
+        if (options.EnableLog)
+            LogManager.Configure(Path.Combine(dataDir, "game.log"));
         var settings = GameSettings.LoadOrCreate(dataDir);
         GameSettings.Current = settings;
         if (settings.LoadProblem is { } problem)
@@ -89,5 +91,6 @@ internal sealed class AppServices : IDisposable
         Prefs.Flush();
         Engine.Storage.Prefs.Release();
         _fileLog?.Dispose();
+        LogManager.Shutdown();
     }
 }
