@@ -133,10 +133,21 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
             return;
         }
         double raw;
+        bool timed;
         lock (Mixer.Sync)
+        {
+            timed = Mixer.Clock.HasStamp;
             raw = Mixer.Clock.AudibleFrame(now);
+        }
         var dt = double.IsNaN(_lastNow) ? 0 : now - _lastNow;
         _lastNow = now;
+        if (!timed)
+        {
+            // Nothing has been heard yet (the device is still filling its buffer): do not run ahead of it.
+            _smooth.Clear();
+            _heard = raw;
+            return;
+        }
         _heard = _smooth.Update(raw, dt);
     }
 

@@ -1,17 +1,23 @@
 namespace Tonlark.Engine.Audio.Clock;
 
 /// <summary>
-/// Estimates which output frame is being heard right now from the last hand-over to the device: the frames
-/// handed before that block, minus the device's latency, plus the time since the hand-over. Between hand-overs the
-/// estimate moves with the monotonic clock, so it is smooth even when the device pulls in 10-20 ms chunks. It never
-/// goes past the frames actually handed over, so a stalled device stops the clock instead of running it away.
+/// Estimates which output frame is being heard right now from the device's recent hand-overs. Each hand-over says
+/// "the frames handed before this block, minus the latency, were being heard at this moment"; from there the
+/// estimate moves with the monotonic clock, so it is smooth even though the device pulls in 10-20 ms chunks.
+/// A callback can only run late, never early, so of the last few hand-overs the one that puts the heard frame
+/// furthest ahead is the least late, and that one is used. The blocks that first fill the device's buffer are
+/// handed over all at once and say nothing about timing, so they are left out. The estimate never passes the
+/// frames actually handed over: a stalled device stops the clock instead of running it away.
 /// </summary>
 public sealed class OutputClock
 {
+    private const int Window = 8;
+
     private readonly double _rate;
-    private long _handedBefore;
+    private readonly double[] _offsets = new double[Window];
+    private int _next;
+    private int _count;
     private long _handedTotal;
-    private double _stampTime;
 
     public OutputClock(double sampleRate)
     {
@@ -22,7 +28,7 @@ public sealed class OutputClock
     /// <summary>Frames between handing a frame to the device and hearing it.</summary>
     public double LatencyFrames { get; set; }
 
-    public bool HasStamp { get; private set; }
+    public bool HasStamp => _count > 0;
 
     /// <summary>Frames handed over so far.</summary>
     public long HandedFrames => _handedTotal;
@@ -30,18 +36,23 @@ public sealed class OutputClock
     /// <summary>Records one hand-over: <paramref name="frames"/> frames after <paramref name="handedBefore"/>, at <paramref name="time"/> seconds.</summary>
     public void Stamp(long handedBefore, int frames, double time)
     {
-        _handedBefore = handedBefore;
         _handedTotal = handedBefore + frames;
-        _stampTime = time;
-        HasStamp = true;
+        if (handedBefore < LatencyFrames)
+            return;
+        // Heard frame at time t, as this hand-over tells it: offset + t * rate.
+        _offsets[_next] = handedBefore - LatencyFrames - time * _rate;
+        _next = (_next + 1) % Window;
+        _count = Math.Min(_count + 1, Window);
     }
 
-    /// <summary>The output frame heard at <paramref name="now"/> (fractional), from the last stamp.</summary>
+    /// <summary>The output frame heard at <paramref name="now"/> (fractional).</summary>
     public double AudibleFrame(double now)
     {
-        if (!HasStamp)
+        if (_count == 0)
             return 0;
-        var f = _handedBefore - LatencyFrames + (now - _stampTime) * _rate;
-        return Math.Clamp(f, 0, _handedTotal);
+        var best = double.MinValue;
+        for (var i = 0; i < _count; i++)
+            best = Math.Max(best, _offsets[i]);
+        return Math.Clamp(best + now * _rate, 0, _handedTotal);
     }
 }

@@ -14,7 +14,7 @@ public sealed class SmoothClock
     /// <param name="rate">Units per second the value advances at (frames per second for an audio clock).</param>
     /// <param name="snapSeconds">Drift beyond which the value jumps instead of converging.</param>
     /// <param name="settleSeconds">Time constant of the drift correction.</param>
-    public SmoothClock(double rate, double snapSeconds = 0.05, double settleSeconds = 0.2)
+    public SmoothClock(double rate, double snapSeconds = 0.05, double settleSeconds = 0.1)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(rate);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(snapSeconds);
@@ -30,6 +30,9 @@ public sealed class SmoothClock
 
     /// <summary>Times the value jumped forward since it was reset.</summary>
     public int Snaps { get; private set; }
+
+    /// <summary>Forgets the value; the next update takes its estimate as it is.</summary>
+    public void Clear() => IsSet = false;
 
     public void Reset(double value)
     {
