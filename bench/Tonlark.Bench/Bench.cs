@@ -1,4 +1,6 @@
 using Tonlark.Bench.Core;
+using Tonlark.Bench.Music;
+using Tonlark.Bench.Tweening;
 
 namespace Tonlark.Bench;
 
@@ -8,5 +10,7 @@ internal static class Bench
     public static readonly Dictionary<string, Action<Report>> All = new()
     {
         ["frame-loop"] = FrameLoopBench.Run,
+        ["tweens"] = TweenBench.Run,
+        ["music"] = _ => MusicBenchmark.Run(),
     };
 }

@@ -23,9 +23,13 @@ internal sealed record LaunchOptions
 
     public bool Help { get; init; }
 
+    /// <summary>Show the 3D track demo instead of the game.</summary>
+    public bool RenderDemo { get; init; }
+
     public const string Usage = """
         Usage: Tonlark.App [options]
                Tonlark.App serve-content DIR [--port N]   serve a content folder over HTTP on loopback
+               Tonlark.App build-content [--jobs N] [--only NAMES] [--cache DIR]   make every song ahead of time
 
           --auto              play levels automatically (for testing)
           --unlock-all        unlock every song
@@ -36,6 +40,7 @@ internal sealed record LaunchOptions
           --fps N             target frame rate (default 60)
           --frames N          run N frames, then exit
           --screenshot FILE   with --frames: save the last frame as a PNG
+          --render-demo       show the 3D track demo and print frame timings
           --help              show this text
         """;
 
@@ -62,6 +67,7 @@ internal sealed record LaunchOptions
                     "--skip-guide" => o with { SkipGuide = true },
                     "--log" => o with { EnableLog = true },
                     "--help" or "-h" => o with { Help = true },
+                    "--render-demo" => o with { RenderDemo = true },
                     "--data-dir" => o with { DataDir = Value() },
                     "--window" => ParseWindow(o, Value()),
                     "--fps" => o with { Fps = PositiveInt(a, Value(), max: 1000) },
