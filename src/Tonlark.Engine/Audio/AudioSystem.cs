@@ -17,7 +17,7 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
 
     private readonly World _world;
     private readonly List<AudioSource> _sources = new();
-    private readonly List<AudioSource> _finished = new();
+    private readonly List<AudioSource> _finished = new(16);
     private readonly List<AudioListener> _listeners = new();
     private readonly SmoothClock _smooth;
     private double _heard;
