@@ -32,6 +32,9 @@ public static class MusicVerifier
                 case "--detail":
                     detail = true;
                     break;
+                case "--catalogue":
+                    list = CatalogueSongs();
+                    break;
                 default:
                     list = SongListEntry.ParseList(File.ReadAllText(args[i]));
                     break;
@@ -145,6 +148,17 @@ public static class MusicVerifier
             starts.Count == 0 ? 0 : matched / (double)starts.Count, offsets.Count == 0 ? 0 : offsets[offsets.Count / 2],
             AudioMeasures.SilentNotes(audio, starts), onsets.Count / seconds, AudioMeasures.Of(song, audio),
             new FileInfo(wavPath).Length);
+    }
+
+    /// <summary>The songs of the shipped level tables, planned exactly as the game makes them.</summary>
+    private static IReadOnlyList<SongListEntry> CatalogueSongs()
+    {
+        var index = Tonlark.Game.LevelIndex.FromFolder(Path.Combine(AppContext.BaseDirectory, "content", "builtin", "Json"));
+        return index.Levels.OrderBy(l => l.id).Select(l =>
+        {
+            var r = Tonlark.Game.SongPlan.Request(l);
+            return new SongListEntry(r.SongId, r.Genre, r.Difficulty, r.Seed, r.TargetSeconds);
+        }).ToList();
     }
 
     private static bool HasAubio()
