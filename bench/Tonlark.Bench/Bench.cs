@@ -1,3 +1,4 @@
+using Tonlark.Bench.Audio;
 using Tonlark.Bench.Core;
 using Tonlark.Bench.Music;
 using Tonlark.Bench.Tweening;
@@ -12,5 +13,6 @@ internal static class Bench
         ["frame-loop"] = FrameLoopBench.Run,
         ["tweens"] = TweenBench.Run,
         ["music"] = _ => MusicBenchmark.Run(),
+        ["audio-clock"] = ClockBench.Run,
     };
 }
