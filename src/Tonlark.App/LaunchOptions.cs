@@ -29,6 +29,7 @@ internal sealed record LaunchOptions
     public const string Usage = """
         Usage: Tonlark.App [options]
                Tonlark.App serve-content DIR [--port N]   serve a content folder over HTTP on loopback
+               Tonlark.App preview SONG [options]          the authoring preview of a song's timeline
                Tonlark.App build-content [--jobs N] [--only NAMES] [--cache DIR]   make every song ahead of time
 
           --auto              play levels automatically (for testing)

@@ -12,6 +12,8 @@ if (args.Length > 0 && args[0] == "serve-content")
     return ServeContentCommand.Run(args[1..], Console.Out, stop.Token);
 }
 
+if (args.Length > 0 && args[0] == "preview")
+    return PreviewCommand.Run(args[1..]);
 if (args.Length > 0 && args[0] == "build-content")
     return BuildContentCommand.Run(args[1..], Console.Out);
 
