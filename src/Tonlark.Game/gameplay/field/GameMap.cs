@@ -1,0 +1,225 @@
+#pragma warning disable IDE1006
+using System.Numerics;
+using Tonlark.Engine;
+
+namespace Tonlark.Game;
+
+/// <summary>
+/// The note field: carries every note of the level, moves toward the player at a constant speed while the level
+/// plays, reports how far it has come and announces when it has passed its end. Each row of notes gets an error box
+/// under it that catches touches landing in the row beside its notes.
+/// </summary>
+public sealed class GameMap : Behaviour
+{
+    /// <summary>Depth units of one second at base speed are the map's forward speed divided by this.</summary>
+    public const float SpeedDivisor = 2.84f;
+
+    public const float SamplesPerSecond = 44100f;
+
+    // From the top of the notes down to the top of the error boxes.
+    private const float BoxDrop = 5.5f;
+
+    private static readonly Vector3 BoxOffset = new(0, -5, 0);
+
+    public readonly List<Item> mapItems = new();
+
+    public readonly Dictionary<int, BoxCollider> cacheLineSamples = new();
+
+    public GameObject? errorBlock;
+
+    public float speedMuti = 1f;
+
+    public float endPos;
+
+    public float progress;
+
+    private MapData? mapData;
+    private Action? _hideErrorBlock;
+    private float _boxShift;
+
+    public float CurrentSpeed { get; private set; }
+
+    public float MapEndPosition { get; private set; }
+
+    public float MapLength { get; private set; }
+
+    public object? AudioClip { get; private set; }
+
+    public MapData? MapData => mapData;
+
+    public void Initialize(MapData data, Elements? elements, bool editor)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        elements ??= Elements.Instance;
+        mapData = data;
+        AudioClip = data.music;
+        CurrentSpeed = data.forwardSpeed / SpeedDivisor * speedMuti;
+        // Under a tilted view a touch beside a row's notes reaches the boxes' height further along the track; the
+        // boxes sit where that line of sight lands (straight below the row for a view from straight above). The
+        // shift is a world distance, and the field is shortened by the screen scale ratio once built.
+        _boxShift = BoxDrop * (GameCamera.Current?.DepthPerDrop ?? 0f);
+
+        var row = 0;
+        Transform? previous = null;
+        foreach (var e in data.elements)
+        {
+            if (e.Type == (int)NoteTypeDefine.End)
+            {
+                endPos = e.pos.Z;
+                continue;
+            }
+            var previousDepth = previous?.Position.Z;
+            var obj = elements is null ? null : CreateObj(e, elements, editor);
+            if (obj is null)
+            {
+                LogManager.LogError($"No note template for kind {e.Type} with {e.Midpos.Count} way-points at sample {e.StartSample}");
+                continue;
+            }
+            var item = CreateItems(obj, e, editor);
+            if (previousDepth is { } pz && pz < e.pos.Z)
+                row++;
+            obj.Transform.Position += new Vector3(0, 0.5f - 0.002f * row, 0);
+            if (item is not null)
+                mapItems.Add(item);
+            previous = obj.Transform;
+        }
+
+        if (elements?.GetErrorBlock() is { } marker)
+        {
+            errorBlock = marker.Instantiate(Transform);
+            errorBlock.SetActive(false);
+        }
+        SetSpeed(1);
+    }
+
+    public GameObject? CreateObj(ElementData eleData, Elements elements, bool editor)
+    {
+        var template = elements.GetGameObject(eleData.Type, eleData.Midpos.Count - 1, eleData.IsTheme, 0);
+        return template?.Instantiate(Transform, eleData.pos, Quaternion.Identity);
+    }
+
+    public Item? CreateItems(GameObject obj, ElementData eleData, bool editor)
+    {
+        var item = obj.GetComponent<Item>();
+        if (item is null)
+            return null;
+        item.Initialize(eleData, CurrentSpeed);
+        item.ErrorCollider = TryCreateErrorBox(item);
+        return item;
+    }
+
+    public BoxCollider TryCreateErrorBox(Item item)
+    {
+        var sample = item.TrackedEvent!.StartSample;
+        if (cacheLineSamples.TryGetValue(sample, out var existing))
+            return existing;
+        var go = new GameObject("ErrorBox", Transform) { Layer = PlayLayers.ErrorBox };
+        var depth = item.Transform.Position.Z;
+        go.Transform.Position = new Vector3(BoxOffset.X, BoxOffset.Y, depth + _boxShift / Launch.ScaleRatio);
+        var box = go.AddComponent<BoxCollider>();
+        switch ((NoteTypeDefine)item.TrackedEvent.Type)
+        {
+            case NoteTypeDefine.Slanted when item is NoteSlanted slide && slide.allPoint.Count > 0:
+                var span = slide.allPoint[^1].Position.Z - slide.allPoint[0].Position.Z;
+                box.Center = new Vector3(0, 0, span / 2);
+                box.Size = new Vector3(5, 1, span);
+                break;
+            case NoteTypeDefine.Hold when item.ItemCollider is { } hold:
+                box.Center = hold.Center + new Vector3(0, 0, 0.4f);
+                box.Size = new Vector3(5, 1, hold.Size.Z - 0.8f);
+                break;
+            case NoteTypeDefine.Tap when item.ItemCollider is { } tap:
+                box.Center = tap.Center;
+                box.Size = new Vector3(5, 1, tap.Size.Z - 1.6f);
+                break;
+        }
+        cacheLineSamples[sample] = box;
+        return box;
+    }
+
+    /// <summary>The notes to rewind to after a failure: the first untouched note and its untouched chord partner.</summary>
+    public List<Item> GetLastItem()
+    {
+        var result = new List<Item>(2);
+        for (var i = 0; i < mapItems.Count; i++)
+        {
+            if (mapItems[i].Clicked)
+                continue;
+            result.Add(mapItems[i]);
+            if (i + 1 < mapItems.Count && !mapItems[i + 1].Clicked &&
+                mapItems[i + 1].TrackedEvent!.StartSample == mapItems[i].TrackedEvent!.StartSample)
+                result.Add(mapItems[i + 1]);
+            break;
+        }
+        return result;
+    }
+
+    public Item? GetErrorItem(BoxCollider boxCollider)
+    {
+        foreach (var item in mapItems)
+        {
+            if (item.ErrorCollider == boxCollider)
+                return item;
+        }
+        return null;
+    }
+
+    /// <summary>Sets the speed factor and puts the field back at its start.</summary>
+    public void SetSpeed(float muti)
+    {
+        speedMuti = Launch.ScaleRatio * muti;
+        var data = mapData!;
+        CurrentSpeed = speedMuti * data.forwardSpeed / SpeedDivisor;
+        var first = data.elements.Count > 0 ? data.elements[0].StartSample : 0;
+        Transform.Position = new Vector3(0, 0, (first / SamplesPerSecond + bd_const.Time0) * CurrentSpeed);
+        MapEndPosition = -(endPos * Launch.ScaleRatio + bd_const.Time1 * CurrentSpeed);
+        progress = 0;
+        MapLength = MathF.Abs(Transform.Position.Z - MapEndPosition);
+    }
+
+    public void ShowErrorBlock(TouchPoint touch)
+    {
+        if (!errorBlock.IsAlive())
+            return;
+        var hit = touch.HitInfo;
+        if (hit.Collider is not BoxCollider box)
+            return;
+        // The marker goes on the row the box belongs to, where the finger landed.
+        var depth = box.WorldCenter.Z - _boxShift;
+        var x = Utils.ToTrack(hit.Point.X);
+        errorBlock.Transform.Position = new Vector3(x, 2, depth);
+        errorBlock.Transform.LocalScale = new Vector3(1, 1, box.Size.Z / 2.1f);
+        errorBlock.SetActive(true);
+        TimerManager.Instance.Delay(2f, _hideErrorBlock ??= HideErrorBlock, this);
+    }
+
+    /// <summary>Advances the field by one frame; the fraction of its way it has come, 0..1.</summary>
+    public float UpdateMap()
+    {
+        var z = Transform.Position.Z;
+        if (z >= MapEndPosition)
+        {
+            var step = CurrentSpeed * Time.DeltaTime;
+            Transform.Position = new Vector3(0, 0, z - step);
+            progress += step;
+            return MapLength > 0 ? MathF.Min(progress / MapLength, 1f) : 1f;
+        }
+        EventManager.Instance.TriggerEvent(new MapEventArgs());
+        return 1f;
+    }
+
+    public void ResetMap()
+    {
+        SetSpeed(1);
+        foreach (var item in mapItems)
+            item.ResetItem();
+    }
+
+    public void Release() => Destroy(GameObject);
+
+    private void HideErrorBlock()
+    {
+        if (errorBlock.IsAlive())
+            errorBlock.SetActive(false);
+    }
+}

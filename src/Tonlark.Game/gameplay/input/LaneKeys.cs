@@ -1,0 +1,99 @@
+using System.Numerics;
+using Tonlark.Content.Themes;
+using Tonlark.Engine;
+using Tonlark.Engine.Rendering;
+
+namespace Tonlark.Game;
+
+/// <summary>
+/// The four lane keys as four fingers. A key press puts a finger down where the player would tap: on the top of
+/// the nearest unplayed note of the lane whose touch box reaches the judgement line, at that note's depth, or on
+/// the line itself when there is none — so a key press beside the notes is a wrong touch, as a finger's would be.
+/// The finger stays down while the key is held (holds and slides follow it) and lifts with the key. The fingers go
+/// through the platform's touches, so everything after is the ordinary touch path.
+/// </summary>
+public sealed class LaneKeys : Behaviour
+{
+    public const int FirstFingerId = VirtualFingers.FirstId + 10;
+
+    private readonly Key[] _keys = new Key[4];
+
+    public Camera? Camera { get; set; }
+
+    protected override void Awake() => SetKeys(GameSettings.Current.LaneKeys);
+
+    /// <summary>Takes the keys of lanes 1 to 4 by name; a name that is no key keeps that lane's default.</summary>
+    public void SetKeys(IReadOnlyList<string> names)
+    {
+        Key[] defaults = [Key.D, Key.F, Key.J, Key.K];
+        for (var i = 0; i < _keys.Length; i++)
+        {
+            _keys[i] = defaults[i];
+            if (i < names.Count && Enum.TryParse<Key>(names[i], ignoreCase: true, out var k) && k != Key.None)
+                _keys[i] = k;
+        }
+    }
+
+    public Key KeyOf(int lane) => _keys[lane - 1];
+
+    protected override void Update()
+    {
+        var fingers = Input.VirtualFingers;
+        for (var i = 0; i < _keys.Length; i++)
+        {
+            if (Input.GetKeyDown(_keys[i]))
+            {
+                var cam = Camera ?? GameManager.Instance?.m_Camera ?? Camera.Main;
+                if (cam is null)
+                    continue;
+                var depth = NoteDepth(i + 1) ?? 0f;
+                var screen = cam.WorldToScreenPoint(new Vector3(Utils.TeackX[i], TrackLayout.NoteTop, depth));
+                fingers.Press(FirstFingerId + i, new Vector2(screen.X, screen.Y));
+            }
+            else if (Input.GetKeyUp(_keys[i]))
+                fingers.Release(FirstFingerId + i);
+        }
+    }
+
+    /// <summary>World depth of the nearest unplayed note of the lane whose touch box reaches the line, if any.</summary>
+    public static float? NoteDepth(int lane)
+    {
+        var map = GameManager.Instance?.Map;
+        if (map is null)
+            return null;
+        float? best = null;
+        var items = map.mapItems;
+        for (var i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            if (item.Clicked || item.TrackedEvent?.Track != lane || !ReachesLine(item))
+                continue;
+            var z = item.Transform.Position.Z;
+            if (best is null || MathF.Abs(z) < MathF.Abs(best.Value))
+                best = z;
+        }
+        return best;
+    }
+
+    private static bool ReachesLine(Item item)
+    {
+        if (item is NoteSlanted slide)
+        {
+            foreach (var c in slide.colliders)
+            {
+                if (Reaches(c))
+                    return true;
+            }
+            return false;
+        }
+        return item.ItemCollider is { } box && Reaches(box);
+    }
+
+    private static bool Reaches(BoxCollider box)
+    {
+        if (!box.IsLive)
+            return false;
+        var b = box.Bounds;
+        return b.Min.Z <= 0 && b.Max.Z >= 0;
+    }
+}

@@ -1,0 +1,20 @@
+#pragma warning disable IDE1006
+using Tonlark.Engine;
+
+namespace Tonlark.Game;
+
+/// <summary>One theme: its note catalogue and the template of its scene dressing (a <see cref="ThemeController"/> at its root).</summary>
+public sealed class ThemeInfo
+{
+    public Elements? ElementObj;
+
+    public Template? ThemeObj;
+
+    /// <summary>Frees what the theme holds (its catalogue's hidden object) once the theme is unloaded.</summary>
+    public void Release()
+    {
+        if (ElementObj.IsAlive())
+            EngineObject.Destroy(ElementObj.GameObject);
+        ElementObj = null;
+    }
+}

@@ -1,0 +1,66 @@
+using Tonlark.Engine;
+
+namespace Tonlark.Game;
+
+/// <summary>
+/// Base of every note: the map entry it was made from, whether it has been played, the error box of its row, and
+/// the two moments it notices on its own — autoplay reaching the line, and the miss line reaching it unplayed.
+/// </summary>
+public abstract class Item : Behaviour
+{
+    // Autoplay raises one per note: a shared record keeps the hot path free of garbage (listeners copy the grade).
+    private static readonly ComboEventArgs AutoPerfect = new(ComboType.Perfect);
+
+    /// <summary>Played (touched and judged), or to be ignored from now on.</summary>
+    public bool Clicked { get; set; }
+
+    /// <summary>Absent: not a theme note; false: armed; true: switched the theme in this play-through.</summary>
+    public bool? IsTheme { get; set; }
+
+    public ElementData? TrackedEvent { get; protected set; }
+
+    /// <summary>The error box of the note's row, shared by the row.</summary>
+    public BoxCollider? ErrorCollider { get; set; }
+
+    public virtual BoxCollider? ItemCollider => null;
+
+    public virtual void Initialize(ElementData trackedEvent, float baseSpeed) => TrackedEvent = trackedEvent;
+
+    public virtual void OnTouchStart(float posZ, ComboType combo)
+    {
+        if (ErrorCollider.IsAlive())
+            ErrorCollider.GameObject.SetActive(false);
+        GameManager.Instance?.ThemeController?.BGTweenPlay();
+    }
+
+    public virtual void OnTouchEnd(float posZ)
+    {
+    }
+
+    public virtual void OnMiss()
+    {
+    }
+
+    public virtual void ResetItem()
+    {
+        Clicked = false;
+        if (ErrorCollider.IsAlive())
+            ErrorCollider.GameObject.SetActive(true);
+    }
+
+    protected override void Update()
+    {
+        if (!Launch.Auto || Clicked || Transform.Position.Z > 0)
+            return;
+        OnTouchStart(0, ComboType.Perfect);
+        if (GameManager.Instance is { } gm)
+        {
+            gm.GameData.score += 5;
+            gm.PlayWaveEffect();
+        }
+        EventManager.Instance.TriggerEvent(AutoPerfect);
+        Clicked = true;
+    }
+
+    protected override void OnTriggerEnter(Collider other) => MissLine.Reached(this, other);
+}

@@ -1,0 +1,99 @@
+#pragma warning disable IDE1006
+using System.Numerics;
+using Tonlark.Content.Themes;
+using Tonlark.Engine;
+using Tonlark.Engine.Rendering;
+
+namespace Tonlark.Game;
+
+/// <summary>
+/// Sizes the game camera so a fixed world width fills the screen and puts the miss line behind the bottom of the view.
+/// <para>
+/// An orthographic camera is sized as a flat view of the track: half-height = width / (aspect × 2), miss line at
+/// depth <c>missLineOffset − half-height − 0.4</c> (9:16 and width 10: half-height 8.889, miss line −10.289).
+/// </para>
+/// <para>
+/// A perspective camera keeps its tilt and is raised or lowered until the track, at the screen row of the judgement
+/// line (<see cref="RhythmLine.LineHeightFraction"/> of the height), shows exactly <c>width</c> across; the miss line
+/// goes as far behind the bottom edge of the view (measured on the track from the line's row) as the orthographic rule
+/// puts it behind its bottom, plus the reach of a tap's touch box, so a note is out of sight when it fails.
+/// </para>
+/// </summary>
+public sealed class GameCamera : Behaviour
+{
+    public float targetWidth = 10f;
+
+    public BoxCollider? missLine;
+
+    public float missLineOffset = -1f;
+
+    /// <summary>The game camera of the running scene.</summary>
+    public static GameCamera? Current { get; private set; }
+
+    public Camera? Camera => GetComponent<Camera>();
+
+    /// <summary>
+    /// How far along the track the line of sight through the judgement line travels per unit it drops: 0 for a
+    /// view from straight above, larger the flatter the view.
+    /// </summary>
+    public float DepthPerDrop { get; private set; }
+
+    /// <summary>
+    /// The depth, relative to the point aimed at, where a touch cast of <paramref name="radius"/> meets the top of a
+    /// note's touch box at the line: the sphere touches the top a little short of the aim under a tilted view.
+    /// </summary>
+    public float TouchDepthBias(float radius) => -radius * DepthPerDrop;
+
+    protected override void Awake()
+    {
+        Current = this;
+        SetCameraWidth(targetWidth);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Current == this)
+            Current = null;
+    }
+
+    public void SetCameraWidth(float width)
+    {
+        var cam = Camera;
+        if (cam is null)
+            return;
+        var aspect = Screen.Width / (float)Screen.Height;
+        if (cam.Orthographic)
+        {
+            var halfHeight = width / (aspect * 2);
+            cam.OrthographicSize = halfHeight;
+            var f = cam.Transform.Forward;
+            DepthPerDrop = f.Y < -1e-6f ? f.Z / -f.Y : 0f;
+            if (missLine is not null)
+                missLine.Transform.Position = new Vector3(0, 0, missLineOffset - halfHeight - 0.4f);
+            return;
+        }
+
+        var t = cam.Transform;
+        var tan = MathF.Tan(cam.FieldOfView * Mathx.Deg2Rad / 2);
+        var lineRay = t.TransformDirection(new Vector3(0, (2 * RhythmLine.LineHeightFraction - 1) * tan, 1));
+        var bottomRay = t.TransformDirection(new Vector3(0, -tan, 1));
+        if (lineRay.Y >= -1e-4f || bottomRay.Y >= -1e-4f)
+        {
+            LogManager.LogError("The game camera does not look down on the track");
+            return;
+        }
+        // View depth at which `width` spans the screen; the line's row reaches the track plane at that depth.
+        var depth = width / (2 * tan * aspect);
+        var p = t.Position;
+        var height = -lineRay.Y * depth;
+        t.Position = new Vector3(p.X, TrackLayout.SurfaceHeight + height, p.Z);
+        DepthPerDrop = lineRay.Z / -lineRay.Y;
+        if (missLine is not null)
+        {
+            var lineZ = lineRay.Z * depth;
+            var bottomZ = bottomRay.Z * (height / -bottomRay.Y);
+            var reach = 3.6999998f / 2 * Launch.ScaleRatio;
+            missLine.Transform.Position = new Vector3(0, 0, bottomZ - lineZ + missLineOffset - 0.4f - reach);
+        }
+    }
+}
