@@ -15,6 +15,7 @@ public sealed class BoxCollider : Collider
     private int _cachedShapeVersion = -1;
     private int _cachedTransformVersion;
     private PhysicsWorld? _physics;
+    private Transform? _transform;
     private OrientedBox _box;
     private Vector3 _aabbMin;
     private Vector3 _aabbMax;
@@ -69,6 +70,9 @@ public sealed class BoxCollider : Collider
 
     internal ref readonly OrientedBox Box => ref _box;
 
+    /// <summary>Counts recomputations of the world box, so copies of it can tell when they are out of date.</summary>
+    internal int BoundsVersion { get; private set; }
+
     internal Vector3 AabbMin => _aabbMin;
 
     internal Vector3 AabbMax => _aabbMax;
@@ -76,7 +80,7 @@ public sealed class BoxCollider : Collider
     /// <summary>Recomputes the world box when the transform (or an ancestor) or the shape changed since last time.</summary>
     internal bool RefreshBounds()
     {
-        var t = Transform;
+        var t = _transform ??= Transform;
         if (_cachedShapeVersion == _shapeVersion && _cachedTransformVersion == t.Version)
             return false;
         _cachedShapeVersion = _shapeVersion;
@@ -86,6 +90,7 @@ public sealed class BoxCollider : Collider
         var ext = _box.AabbExtents;
         _aabbMin = _box.Center - ext;
         _aabbMax = _box.Center + ext;
+        BoundsVersion++;
         return true;
     }
 

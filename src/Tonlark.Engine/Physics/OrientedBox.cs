@@ -59,72 +59,69 @@ internal struct OrientedBox
     /// </summary>
     public static bool Overlaps(in OrientedBox a, in OrientedBox b)
     {
-        // Edge-pair axes degenerate when two edges are parallel; the epsilon keeps those axes from reporting a
-        // separation out of rounding noise (the face axes already decide such cases).
-        const float eps = 1e-6f;
-        Span<float> r = stackalloc float[9];
-        Span<float> ar = stackalloc float[9];
-        Span<float> ae = stackalloc float[9];
-        r[0] = Vector3.Dot(a.Axis0, b.Axis0);
-        r[1] = Vector3.Dot(a.Axis0, b.Axis1);
-        r[2] = Vector3.Dot(a.Axis0, b.Axis2);
-        r[3] = Vector3.Dot(a.Axis1, b.Axis0);
-        r[4] = Vector3.Dot(a.Axis1, b.Axis1);
-        r[5] = Vector3.Dot(a.Axis1, b.Axis2);
-        r[6] = Vector3.Dot(a.Axis2, b.Axis0);
-        r[7] = Vector3.Dot(a.Axis2, b.Axis1);
-        r[8] = Vector3.Dot(a.Axis2, b.Axis2);
-        for (var i = 0; i < 9; i++)
-        {
-            ar[i] = MathF.Abs(r[i]);
-            ae[i] = ar[i] + eps;
-        }
-
-        var ea0 = a.Extents.X;
-        var ea1 = a.Extents.Y;
-        var ea2 = a.Extents.Z;
-        var eb0 = b.Extents.X;
-        var eb1 = b.Extents.Y;
-        var eb2 = b.Extents.Z;
         var d = b.Center - a.Center;
-        var t0 = Vector3.Dot(d, a.Axis0);
-        var t1 = Vector3.Dot(d, a.Axis1);
-        var t2 = Vector3.Dot(d, a.Axis2);
+        if (a.Axis0 == b.Axis0 && a.Axis1 == b.Axis1 && a.Axis2 == b.Axis2)
+        {
+            // Same orientation (notes on one field): a box test in the shared frame decides it.
+            return MathF.Abs(Vector3.Dot(d, a.Axis0)) < a.Extents.X + b.Extents.X
+                && MathF.Abs(Vector3.Dot(d, a.Axis1)) < a.Extents.Y + b.Extents.Y
+                && MathF.Abs(Vector3.Dot(d, a.Axis2)) < a.Extents.Z + b.Extents.Z;
+        }
+        return OverlapsRotated(a, b, d);
+    }
+
+    private static bool OverlapsRotated(in OrientedBox a, in OrientedBox b, Vector3 d)
+    {
+        // r{i}{j} is b's axis j in a's frame. Edge-pair axes degenerate when two edges are parallel; the epsilon
+        // keeps those axes from reporting a separation out of rounding noise (the face axes decide such cases).
+        const float eps = 1e-6f;
+        float r00 = Vector3.Dot(a.Axis0, b.Axis0), r01 = Vector3.Dot(a.Axis0, b.Axis1), r02 = Vector3.Dot(a.Axis0, b.Axis2);
+        float r10 = Vector3.Dot(a.Axis1, b.Axis0), r11 = Vector3.Dot(a.Axis1, b.Axis1), r12 = Vector3.Dot(a.Axis1, b.Axis2);
+        float r20 = Vector3.Dot(a.Axis2, b.Axis0), r21 = Vector3.Dot(a.Axis2, b.Axis1), r22 = Vector3.Dot(a.Axis2, b.Axis2);
+        float f00 = MathF.Abs(r00), f01 = MathF.Abs(r01), f02 = MathF.Abs(r02);
+        float f10 = MathF.Abs(r10), f11 = MathF.Abs(r11), f12 = MathF.Abs(r12);
+        float f20 = MathF.Abs(r20), f21 = MathF.Abs(r21), f22 = MathF.Abs(r22);
+        float e00 = f00 + eps, e01 = f01 + eps, e02 = f02 + eps;
+        float e10 = f10 + eps, e11 = f11 + eps, e12 = f12 + eps;
+        float e20 = f20 + eps, e21 = f21 + eps, e22 = f22 + eps;
+        float a0 = a.Extents.X, a1 = a.Extents.Y, a2 = a.Extents.Z;
+        float b0 = b.Extents.X, b1 = b.Extents.Y, b2 = b.Extents.Z;
+        float t0 = Vector3.Dot(d, a.Axis0), t1 = Vector3.Dot(d, a.Axis1), t2 = Vector3.Dot(d, a.Axis2);
 
         // a's face normals
-        if (MathF.Abs(t0) >= ea0 + eb0 * ar[0] + eb1 * ar[1] + eb2 * ar[2])
+        if (MathF.Abs(t0) >= a0 + b0 * f00 + b1 * f01 + b2 * f02)
             return false;
-        if (MathF.Abs(t1) >= ea1 + eb0 * ar[3] + eb1 * ar[4] + eb2 * ar[5])
+        if (MathF.Abs(t1) >= a1 + b0 * f10 + b1 * f11 + b2 * f12)
             return false;
-        if (MathF.Abs(t2) >= ea2 + eb0 * ar[6] + eb1 * ar[7] + eb2 * ar[8])
+        if (MathF.Abs(t2) >= a2 + b0 * f20 + b1 * f21 + b2 * f22)
             return false;
 
         // b's face normals
-        if (MathF.Abs(t0 * r[0] + t1 * r[3] + t2 * r[6]) >= ea0 * ar[0] + ea1 * ar[3] + ea2 * ar[6] + eb0)
+        if (MathF.Abs(t0 * r00 + t1 * r10 + t2 * r20) >= a0 * f00 + a1 * f10 + a2 * f20 + b0)
             return false;
-        if (MathF.Abs(t0 * r[1] + t1 * r[4] + t2 * r[7]) >= ea0 * ar[1] + ea1 * ar[4] + ea2 * ar[7] + eb1)
+        if (MathF.Abs(t0 * r01 + t1 * r11 + t2 * r21) >= a0 * f01 + a1 * f11 + a2 * f21 + b1)
             return false;
-        if (MathF.Abs(t0 * r[2] + t1 * r[5] + t2 * r[8]) >= ea0 * ar[2] + ea1 * ar[5] + ea2 * ar[8] + eb2)
+        if (MathF.Abs(t0 * r02 + t1 * r12 + t2 * r22) >= a0 * f02 + a1 * f12 + a2 * f22 + b2)
             return false;
 
         // a_i x b_j
-        if (MathF.Abs(t2 * r[3] - t1 * r[6]) > ea1 * ae[6] + ea2 * ae[3] + eb1 * ae[2] + eb2 * ae[1])
+        if (MathF.Abs(t2 * r10 - t1 * r20) > a1 * e20 + a2 * e10 + b1 * e02 + b2 * e01)
             return false;
-        if (MathF.Abs(t2 * r[4] - t1 * r[7]) > ea1 * ae[7] + ea2 * ae[4] + eb0 * ae[2] + eb2 * ae[0])
+        if (MathF.Abs(t2 * r11 - t1 * r21) > a1 * e21 + a2 * e11 + b0 * e02 + b2 * e00)
             return false;
-        if (MathF.Abs(t2 * r[5] - t1 * r[8]) > ea1 * ae[8] + ea2 * ae[5] + eb0 * ae[1] + eb1 * ae[0])
+        if (MathF.Abs(t2 * r12 - t1 * r22) > a1 * e22 + a2 * e12 + b0 * e01 + b1 * e00)
             return false;
-        if (MathF.Abs(t0 * r[6] - t2 * r[0]) > ea0 * ae[6] + ea2 * ae[0] + eb1 * ae[5] + eb2 * ae[4])
+        if (MathF.Abs(t0 * r20 - t2 * r00) > a0 * e20 + a2 * e00 + b1 * e12 + b2 * e11)
             return false;
-        if (MathF.Abs(t0 * r[7] - t2 * r[1]) > ea0 * ae[7] + ea2 * ae[1] + eb0 * ae[5] + eb2 * ae[3])
+        if (MathF.Abs(t0 * r21 - t2 * r01) > a0 * e21 + a2 * e01 + b0 * e12 + b2 * e10)
             return false;
-        if (MathF.Abs(t0 * r[8] - t2 * r[2]) > ea0 * ae[8] + ea2 * ae[2] + eb0 * ae[4] + eb1 * ae[3])
+        if (MathF.Abs(t0 * r22 - t2 * r02) > a0 * e22 + a2 * e02 + b0 * e11 + b1 * e10)
             return false;
-        if (MathF.Abs(t1 * r[0] - t0 * r[3]) > ea0 * ae[3] + ea1 * ae[0] + eb1 * ae[8] + eb2 * ae[7])
+        if (MathF.Abs(t1 * r00 - t0 * r10) > a0 * e10 + a1 * e00 + b1 * e22 + b2 * e21)
             return false;
-        if (MathF.Abs(t1 * r[1] - t0 * r[4]) > ea0 * ae[4] + ea1 * ae[1] + eb0 * ae[8] + eb2 * ae[6])
+        if (MathF.Abs(t1 * r01 - t0 * r11) > a0 * e11 + a1 * e01 + b0 * e22 + b2 * e20)
             return false;
-        if (MathF.Abs(t1 * r[2] - t0 * r[5]) > ea0 * ae[5] + ea1 * ae[2] + eb0 * ae[7] + eb1 * ae[6])
+        if (MathF.Abs(t1 * r02 - t0 * r12) > a0 * e12 + a1 * e02 + b0 * e21 + b1 * e20)
             return false;
         return true;
     }

@@ -48,9 +48,7 @@ public sealed class PhysicsWorld : IFrameSystem
     public void Step()
     {
         _colliders.Update();
-        _contacts.BeginStep();
-        _colliders.FindTriggerPairs(_contacts);
-        _contacts.EndStep(_world);
+        _contacts.Step(_world, _colliders);
     }
 
     public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance, int layerMask) =>
@@ -64,7 +62,7 @@ public sealed class PhysicsWorld : IFrameSystem
         var cast = new CastQuery(ray, radius, maxDistance, layerMask);
         if (!cast.Valid)
             return false;
-        for (var i = 0; i < _colliders.Count; i++)
+        for (var i = 0; i < _colliders.SlotCount; i++)
         {
             var c = _colliders.ColliderAt(i);
             if (c is null || !Accepts(c, cast.LayerMask))
@@ -88,7 +86,7 @@ public sealed class PhysicsWorld : IFrameSystem
         if (!cast.Valid || results.Length == 0)
             return 0;
         var n = 0;
-        for (var i = 0; i < _colliders.Count; i++)
+        for (var i = 0; i < _colliders.SlotCount; i++)
         {
             var c = _colliders.ColliderAt(i);
             if (c is null || !Accepts(c, cast.LayerMask))

@@ -5,144 +5,203 @@ namespace Tonlark.Engine;
 /// piece, so the order barely changes from frame to frame and an insertion sort keeps it in a single pass; only a
 /// large batch of new colliders (a level being built) takes a full sort. Candidate pairs are those whose depth
 /// intervals overlap, found by walking forward from each collider until the intervals part.
+/// <para>
+/// The walk reads a small array of bounds, sorted; everything else about a collider (its world box, its trigger
+/// partners) sits in a second array at a slot that never moves, read only for pairs whose bounds meet.
+/// </para>
 /// </summary>
 internal sealed class SweepAndPrune
 {
     // Above this many additions since the last step a full sort beats shifting each newcomer into place.
     private const int FullSortThreshold = 32;
 
-    private Proxy[] _items = new Proxy[64];
+    private Bound[] _bounds = new Bound[64];
     private int _count;
-    private int _holes;
+    private Entry[] _entries = new Entry[64];
+    private int _slots;
+    private int[] _free = new int[16];
+    private int _freeCount;
+    private int _removed;
     private int _added;
 
-    internal struct Proxy
+    private struct Bound
     {
         public float ZMin;
         public float ZMax;
-        public BoxCollider? Collider;
+        public float XMin;
+        public float XMax;
+        public float YMin;
+        public float YMax;
+        public int Slot;
         public bool Live;
         public bool Trigger;
     }
 
-    public int Count => _count;
+    private struct Entry
+    {
+        public BoxCollider? Collider;
+        public GameObject? Owner;
+        public int Id;
+        public int BoundsVersion;
+        public OrientedBox Box;
+        public ContactList Contacts;
+    }
 
-    public int LiveCount { get; private set; }
+    /// <summary>Slots in use or free; iterate with <see cref="ColliderAt"/>, which gives null for a free slot.</summary>
+    public int SlotCount => _slots;
 
-    public BoxCollider? ColliderAt(int index) => _items[index].Collider;
+    public int Count => _count - _removed;
+
+    public BoxCollider? ColliderAt(int slot) => _entries[slot].Collider;
 
     public void Add(BoxCollider c)
     {
-        if (_count == _items.Length)
-            Array.Resize(ref _items, _items.Length * 2);
-        c.ProxyIndex = _count;
-        _items[_count++] = new Proxy { Collider = c, ZMin = float.NegativeInfinity, ZMax = float.NegativeInfinity };
+        int slot;
+        if (_freeCount > 0)
+            slot = _free[--_freeCount];
+        else
+        {
+            if (_slots == _entries.Length)
+                Array.Resize(ref _entries, _entries.Length * 2);
+            slot = _slots++;
+        }
+        _entries[slot] = new Entry { Collider = c, Owner = c.GameObject, Id = c.Id, BoundsVersion = -1 };
+        c.ProxyIndex = slot;
+        if (_count == _bounds.Length)
+            Array.Resize(ref _bounds, _bounds.Length * 2);
+        _bounds[_count++] = new Bound { Slot = slot, ZMin = float.NegativeInfinity, ZMax = float.NegativeInfinity };
         _added++;
     }
 
     public void Remove(BoxCollider c)
     {
-        var i = c.ProxyIndex;
+        var slot = c.ProxyIndex;
         c.ProxyIndex = -1;
-        if (i < 0 || i >= _count || _items[i].Collider != c)
+        if (slot < 0 || slot >= _slots || _entries[slot].Collider != c)
             return;
-        _items[i].Collider = null;
-        _items[i].Live = false;
-        _holes++;
+        // The slot is freed when its bounds leave the sorted array, at the next update.
+        _entries[slot] = default;
+        _removed++;
     }
 
-    /// <summary>Drops removed colliders, refreshes the bounds of live ones and restores the depth order.</summary>
+    /// <summary>Drops removed colliders, refreshes the boxes of live ones and restores the depth order.</summary>
     public void Update()
     {
-        if (_holes > 0)
-            Compact();
-        var live = 0;
+        if (_removed > 0)
+            DropRemoved();
+        var bounds = _bounds;
+        var entries = _entries;
         for (var i = 0; i < _count; i++)
         {
-            ref var p = ref _items[i];
-            var c = p.Collider!;
-            p.Live = c.IsLive;
-            if (!p.Live)
+            ref var b = ref bounds[i];
+            ref var e = ref entries[b.Slot];
+            var c = e.Collider!;
+            b.Live = c.IsLive;
+            if (!b.Live)
                 continue; // a switched-off collider keeps its old interval; the order stays valid either way
-            live++;
+            b.Trigger = c.IsTrigger;
             c.RefreshBounds();
-            p.ZMin = c.AabbMin.Z;
-            p.ZMax = c.AabbMax.Z;
-            p.Trigger = c.IsTrigger;
+            if (e.BoundsVersion == c.BoundsVersion)
+                continue;
+            e.BoundsVersion = c.BoundsVersion;
+            e.Box = c.Box;
+            var min = c.AabbMin;
+            var max = c.AabbMax;
+            b.XMin = min.X;
+            b.XMax = max.X;
+            b.YMin = min.Y;
+            b.YMax = max.Y;
+            b.ZMin = min.Z;
+            b.ZMax = max.Z;
         }
-        LiveCount = live;
         if (_added > FullSortThreshold)
-            _items.AsSpan(0, _count).Sort(static (a, b) => a.ZMin.CompareTo(b.ZMin));
+            bounds.AsSpan(0, _count).Sort(static (a, b) => a.ZMin.CompareTo(b.ZMin));
         else
             InsertionSort();
         _added = 0;
-        for (var i = 0; i < _count; i++)
-            _items[i].Collider!.ProxyIndex = i;
     }
 
     /// <summary>
-    /// Reports every pair of live colliders, at least one a trigger, on different objects, whose boxes share volume.
+    /// Marks every pair of live colliders, at least one a trigger, on different objects, whose boxes share volume,
+    /// as seen in <paramref name="step"/>, and adds the pairs not seen the step before to <paramref name="entered"/>.
     /// Call after <see cref="Update"/>.
     /// </summary>
-    public void FindTriggerPairs(TriggerContacts contacts)
+    public void FindTriggerPairs(int step, List<(BoxCollider A, BoxCollider B)> entered)
     {
-        var items = _items;
+        var bounds = _bounds;
+        var entries = _entries;
         var n = _count;
         for (var i = 0; i < n; i++)
         {
-            ref var a = ref items[i];
+            ref var a = ref bounds[i];
             if (!a.Live)
                 continue;
-            var ca = a.Collider!;
             var zMax = a.ZMax;
             for (var j = i + 1; j < n; j++)
             {
-                ref var b = ref items[j];
+                ref var b = ref bounds[j];
                 if (b.ZMin >= zMax)
                     break;
-                if (!b.Live || !(a.Trigger || b.Trigger))
+                // One branch for the whole test: its outcome is hard to predict, and each branch could miss.
+                var meet = b.Live & (a.Trigger | b.Trigger)
+                    & (a.XMin < b.XMax) & (b.XMin < a.XMax) & (a.YMin < b.YMax) & (b.YMin < a.YMax);
+                if (!meet)
                     continue;
-                var cb = b.Collider!;
-                if (!AabbOverlapXY(ca, cb) || ca.GameObject == cb.GameObject)
+                ref var ea = ref entries[a.Slot];
+                ref var eb = ref entries[b.Slot];
+                if (ea.Owner == eb.Owner || !OrientedBox.Overlaps(ea.Box, eb.Box))
                     continue;
-                if (OrientedBox.Overlaps(ca.Box, cb.Box))
-                    contacts.Touch(ca, cb);
+                // The pair is kept by its collider with the lower id, whatever the depth order does later.
+                ref var keeper = ref ea.Id < eb.Id ? ref ea : ref eb;
+                ref var other = ref ea.Id < eb.Id ? ref eb : ref ea;
+                if (keeper.Contacts.Touch(other.Id, step))
+                    entered.Add((keeper.Collider!, other.Collider!));
             }
         }
     }
 
-    private static bool AabbOverlapXY(BoxCollider a, BoxCollider b)
+    /// <summary>Forgets partners not seen in <paramref name="step"/>; returns how many pairs remain.</summary>
+    public int PruneContacts(int step)
     {
-        var amin = a.AabbMin;
-        var amax = a.AabbMax;
-        var bmin = b.AabbMin;
-        var bmax = b.AabbMax;
-        return amin.X < bmax.X && bmin.X < amax.X && amin.Y < bmax.Y && bmin.Y < amax.Y;
+        var remaining = 0;
+        var entries = _entries;
+        for (var i = 0; i < _slots; i++)
+        {
+            ref var e = ref entries[i];
+            if (e.Contacts.Count > 0)
+                remaining += e.Contacts.Prune(step);
+        }
+        return remaining;
     }
 
-    private void Compact()
+    private void DropRemoved()
     {
         var w = 0;
         for (var r = 0; r < _count; r++)
         {
-            if (_items[r].Collider is null)
+            var slot = _bounds[r].Slot;
+            if (_entries[slot].Collider is null)
+            {
+                if (_freeCount == _free.Length)
+                    Array.Resize(ref _free, _free.Length * 2);
+                _free[_freeCount++] = slot;
                 continue;
-            _items[w++] = _items[r];
+            }
+            _bounds[w++] = _bounds[r];
         }
-        Array.Clear(_items, w, _count - w);
         _count = w;
-        _holes = 0;
+        _removed = 0;
     }
 
     private void InsertionSort()
     {
-        var items = _items;
+        var items = _bounds;
         for (var i = 1; i < _count; i++)
         {
+            if (items[i - 1].ZMin <= items[i].ZMin)
+                continue;
             var key = items[i];
             var j = i - 1;
-            if (items[j].ZMin <= key.ZMin)
-                continue;
             while (j >= 0 && items[j].ZMin > key.ZMin)
             {
                 items[j + 1] = items[j];

@@ -1,43 +1,25 @@
-using System.Runtime.InteropServices;
-
 namespace Tonlark.Engine;
 
 /// <summary>
-/// Remembers which trigger pairs overlapped in the last step, so an enter notice goes out only on the first step of
-/// an overlap, and again only after the pair has been apart for a step (moved away, switched off or destroyed).
+/// One trigger pass over the world's colliders: an enter notice goes out only on the first step of an overlap,
+/// and again only after the pair has been apart for a step (moved away, switched off or destroyed). Notices are
+/// sent after the pair walk, so a handler that moves, adds or destroys colliders changes nothing under it.
 /// </summary>
 internal sealed class TriggerContacts
 {
-    private readonly Dictionary<long, int> _stamps = new();
     private readonly List<(BoxCollider A, BoxCollider B)> _entered = new();
     private readonly List<Behaviour> _scratch = new();
     private int _step;
 
-    public int Count => _stamps.Count;
+    /// <summary>Pairs overlapping as of the last step.</summary>
+    public int Count { get; private set; }
 
-    public void BeginStep()
+    public void Step(World world, SweepAndPrune colliders)
     {
         _step++;
         _entered.Clear();
-    }
-
-    public void Touch(BoxCollider a, BoxCollider b)
-    {
-        var key = a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
-        ref var stamp = ref CollectionsMarshal.GetValueRefOrAddDefault(_stamps, key, out var existed);
-        stamp = _step;
-        if (!existed)
-            _entered.Add(a.Id < b.Id ? (a, b) : (b, a));
-    }
-
-    /// <summary>Forgets pairs not seen this step, then tells both sides of each new pair.</summary>
-    public void EndStep(World world)
-    {
-        foreach (var kv in _stamps)
-        {
-            if (kv.Value != _step)
-                _stamps.Remove(kv.Key);
-        }
+        colliders.FindTriggerPairs(_step, _entered);
+        Count = colliders.PruneContacts(_step);
         for (var i = 0; i < _entered.Count; i++)
         {
             var (a, b) = _entered[i];
