@@ -9,9 +9,10 @@ namespace Tonlark.Bench.Physics;
 
 /// <summary>
 /// A level's worth of notes in play: 3,000 trigger colliders (taps and holds on four lanes) on a field scrolling
-/// toward the judgement line, a solid miss line behind it, and four held fingers each cast into the scene every frame
-/// as thin spheres from a camera above the track. Reports the whole frame, the trigger pass alone and the casts
-/// alone; budget: 0 managed bytes per frame in steady state.
+/// toward the judgement line, a solid miss line behind it, and four virtual fingers held on the lanes, each cast into
+/// the scene every frame as a thin sphere from a camera above the track. Times are the median of several batches
+/// (the machine is shared); the first cast of a frame also brings every moved box up to date, so it is reported on
+/// its own. Budget: 0 managed bytes per frame in steady state.
 /// </summary>
 internal static class PhysicsBench
 {
@@ -19,6 +20,8 @@ internal static class PhysicsBench
     private const float Speed = 7.1f;
     private const float FieldStart = 4f;
     private const float FieldEnd = -1400f;
+    private const int Batches = 12;
+    private const int BatchFrames = 500;
 
     private sealed class Note : Behaviour
     {
@@ -47,7 +50,8 @@ internal static class PhysicsBench
 
         public static int Hits;
         public static int Casts;
-        public static long CastTicks;
+        public static long FirstCastTicks;
+        public static long OtherCastTicks;
 
         protected override void Update()
         {
@@ -63,24 +67,20 @@ internal static class PhysicsBench
             }
             _frame++;
 
-            var t0 = Stopwatch.GetTimestamp();
             var touches = EngineInput.Touches;
-            for (var i = 0; i < touches.Length; i++)
-                Cast(touches[i].FingerId - VirtualFingers.FirstId);
-            for (var i = touches.Length; i < 4; i++)
-                Cast(i);
-            CastTicks += Stopwatch.GetTimestamp() - t0;
+            for (var i = 0; i < 4; i++)
+            {
+                var t0 = Stopwatch.GetTimestamp();
+                Cast(i < touches.Length ? touches[i].FingerId - VirtualFingers.FirstId : i);
+                var ticks = Stopwatch.GetTimestamp() - t0;
+                if (i == 0)
+                    FirstCastTicks += ticks;
+                else
+                    OtherCastTicks += ticks;
+            }
         }
-
-        public static long FirstTicks;
 
         private static void Cast(int lane)
-        {
-            var s = Stopwatch.GetTimestamp();
-            try { CastInner(lane); } finally { if (lane == 0) FirstTicks += Stopwatch.GetTimestamp() - s; }
-        }
-
-        private static void CastInner(int lane)
         {
             var target = new Vector3(-1.5f + lane, 0.5f, 0.3f * lane);
             var ray = new Ray(Camera, target - Camera);
@@ -117,7 +117,53 @@ internal static class PhysicsBench
         var after = new Stamp(before);
         world.AddSystem(FramePhase.Animation, before); // the last step before the physics phase
         world.AddSystem(FramePhase.Physics, after); // registered after the physics world, so it runs after it
+        Build();
 
+        host.StepFrames(3000); // warm up: lists, pools and the tiered JIT reach their steady state
+        Note.Entered = 0;
+        TouchProbe.Hits = 0;
+        TouchProbe.Casts = 0;
+        var frameNs = new double[Batches];
+        var triggerNs = new double[Batches];
+        var firstCastNs = new double[Batches];
+        var otherCastNs = new double[Batches];
+        var contacts = 0L;
+        var tick = 1e9 / Stopwatch.Frequency;
+        GC.Collect();
+        var bytes0 = GC.GetAllocatedBytesForCurrentThread();
+        for (var b = 0; b < Batches; b++)
+        {
+            after.Total = 0;
+            TouchProbe.FirstCastTicks = 0;
+            TouchProbe.OtherCastTicks = 0;
+            var t0 = Stopwatch.GetTimestamp();
+            for (var i = 0; i < BatchFrames; i++)
+            {
+                host.Step();
+                contacts += physics.ContactCount;
+            }
+            frameNs[b] = Stopwatch.GetElapsedTime(t0).TotalNanoseconds / BatchFrames;
+            triggerNs[b] = after.Total * tick / BatchFrames;
+            firstCastNs[b] = TouchProbe.FirstCastTicks * tick / BatchFrames;
+            otherCastNs[b] = TouchProbe.OtherCastTicks * tick / (3.0 * BatchFrames);
+        }
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
+        const int frames = Batches * BatchFrames;
+
+        report.Figure("physics", "colliders", physics.ColliderCount);
+        report.Figure("physics", "trigger pairs held", (double)contacts / frames);
+        report.Figure("physics", "trigger enters/frame", (double)Note.Entered / frames);
+        report.Figure("physics", "casts/frame", (double)TouchProbe.Casts / frames);
+        report.Figure("physics", "cast hit rate", (double)TouchProbe.Hits / Math.Max(1, TouchProbe.Casts));
+        report.Figure("physics", "ns/frame, whole frame", Median(frameNs));
+        report.Figure("physics", "ns/frame, trigger pass", Median(triggerNs));
+        report.Figure("physics", "ns, first cast (refreshes moved boxes)", Median(firstCastNs));
+        report.Figure("physics", "ns, each further cast", Median(otherCastNs));
+        report.Budget("physics", "bytes/frame", (double)bytes / frames, 0);
+    }
+
+    private static void Build()
+    {
         var miss = new GameObject("MissLine") { Layer = Layers.NameToLayer("Miss") };
         // Below the track's top, so the touch rays pass over it, and deep enough for the lowest row of notes.
         miss.Transform.Position = new Vector3(0, -5, -3);
@@ -147,36 +193,12 @@ internal static class PhysicsBench
             z += 0.25f + (float)rng.NextDouble() * 0.6f;
         }
         new GameObject("Touches").AddComponent<TouchProbe>();
+    }
 
-        host.StepFrames(3000); // warm up: lists, pools and the tiered JIT reach their steady state
-        const int frames = 6000;
-        Note.Entered = 0;
-        TouchProbe.Hits = 0;
-        TouchProbe.Casts = 0;
-        TouchProbe.CastTicks = 0;
-        after.Total = 0;
-        var contacts = 0L;
-        GC.Collect();
-        var bytes0 = GC.GetAllocatedBytesForCurrentThread();
-        var t0 = Stopwatch.GetTimestamp();
-        for (var i = 0; i < frames; i++)
-        {
-            host.Step();
-            contacts += physics.ContactCount;
-        }
-        var elapsed = Stopwatch.GetElapsedTime(t0);
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
-
-        var ns = 1e9 / Stopwatch.Frequency;
-        report.Figure("physics", "colliders", physics.ColliderCount);
-        report.Figure("physics", "casts/frame", (double)TouchProbe.Casts / frames);
-        report.Figure("physics", "cast hit rate", (double)TouchProbe.Hits / Math.Max(1, TouchProbe.Casts));
-        report.Figure("physics", "trigger enters/frame", (double)Note.Entered / frames);
-        report.Figure("physics", "contacts held", (double)contacts / frames);
-        report.Figure("physics", "ns/frame (whole frame)", elapsed.TotalNanoseconds / frames);
-        report.Figure("physics", "ns/frame (trigger pass)", after.Total * ns / frames);
-        report.Figure("physics", "ns/cast", TouchProbe.CastTicks * ns / Math.Max(1, TouchProbe.Casts));
-        report.Figure("physics", "ns/cast lane0", TouchProbe.FirstTicks * ns / frames);
-        report.Budget("physics", "bytes/frame", (double)bytes / frames, 0);
+    private static double Median(double[] values)
+    {
+        var sorted = (double[])values.Clone();
+        Array.Sort(sorted);
+        return sorted[sorted.Length / 2];
     }
 }

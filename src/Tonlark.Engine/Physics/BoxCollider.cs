@@ -70,6 +70,11 @@ public sealed class BoxCollider : Collider
 
     internal ref readonly OrientedBox Box => ref _box;
 
+    /// <summary>Bumped by every change of centre or size.</summary>
+    internal int ShapeVersion => _shapeVersion;
+
+    internal Transform CachedTransform => _transform ??= Transform;
+
     /// <summary>Counts recomputations of the world box, so copies of it can tell when they are out of date.</summary>
     internal int BoundsVersion { get; private set; }
 
@@ -80,7 +85,7 @@ public sealed class BoxCollider : Collider
     /// <summary>Recomputes the world box when the transform (or an ancestor) or the shape changed since last time.</summary>
     internal bool RefreshBounds()
     {
-        var t = _transform ??= Transform;
+        var t = CachedTransform;
         if (_cachedShapeVersion == _shapeVersion && _cachedTransformVersion == t.Version)
             return false;
         _cachedShapeVersion = _shapeVersion;

@@ -9,43 +9,29 @@ namespace Tonlark.Engine;
 /// The walk reads a small array of bounds, sorted; everything else about a collider (its world box, its trigger
 /// partners) sits in a second array at a slot that never moves, read only for pairs whose bounds meet.
 /// </para>
+/// <para>
+/// Pairs whose two colliders both stood still, or were both carried by the same moving ancestor, are not tested
+/// again: their relative pose is what it was, so their overlap is too, and a partner of that kind is kept without
+/// being found again. Only pairs with relative motion between them pay for a box test.
+/// </para>
 /// </summary>
 internal sealed class SweepAndPrune
 {
     // Above this many additions since the last step a full sort beats shifting each newcomer into place.
     private const int FullSortThreshold = 32;
 
-    private Bound[] _bounds = new Bound[64];
+    private ColliderBounds[] _bounds = new ColliderBounds[64];
     private int _count;
-    private Entry[] _entries = new Entry[64];
+    private ColliderRecord[] _entries = new ColliderRecord[64];
     private int _slots;
     private int[] _free = new int[16];
     private int _freeCount;
     private int _removed;
     private int _added;
+    private readonly PairSearch _pairs = new();
 
-    private struct Bound
-    {
-        public float ZMin;
-        public float ZMax;
-        public float XMin;
-        public float XMax;
-        public float YMin;
-        public float YMax;
-        public int Slot;
-        public bool Live;
-        public bool Trigger;
-    }
 
-    private struct Entry
-    {
-        public BoxCollider? Collider;
-        public GameObject? Owner;
-        public int Id;
-        public int BoundsVersion;
-        public OrientedBox Box;
-        public ContactList Contacts;
-    }
+
 
     /// <summary>Slots in use or free; iterate with <see cref="ColliderAt"/>, which gives null for a free slot.</summary>
     public int SlotCount => _slots;
@@ -65,11 +51,11 @@ internal sealed class SweepAndPrune
                 Array.Resize(ref _entries, _entries.Length * 2);
             slot = _slots++;
         }
-        _entries[slot] = new Entry { Collider = c, Owner = c.GameObject, Id = c.Id, BoundsVersion = -1 };
+        _entries[slot] = new ColliderRecord { Collider = c, Owner = c.GameObject, Id = c.Id, BoundsVersion = -1 };
         c.ProxyIndex = slot;
         if (_count == _bounds.Length)
             Array.Resize(ref _bounds, _bounds.Length * 2);
-        _bounds[_count++] = new Bound { Slot = slot, ZMin = float.NegativeInfinity, ZMax = float.NegativeInfinity };
+        _bounds[_count++] = new ColliderBounds { Slot = slot, ZMin = float.NegativeInfinity, ZMax = float.NegativeInfinity };
         _added++;
     }
 
@@ -96,10 +82,22 @@ internal sealed class SweepAndPrune
             ref var b = ref bounds[i];
             ref var e = ref entries[b.Slot];
             var c = e.Collider!;
-            b.Live = c.IsLive;
-            if (!b.Live)
-                continue; // a switched-off collider keeps its old interval; the order stays valid either way
-            b.Trigger = c.IsTrigger;
+            var live = c.IsLive;
+            b.Live = live;
+            if (!live)
+            {
+                // Switched off: no partners, and a fresh test when it comes back. It keeps its old interval;
+                // the order stays valid either way.
+                e.WasLive = false;
+                e.Group = b.Group = null;
+                continue;
+            }
+            var trigger = c.IsTrigger;
+            var changed = !e.WasLive || trigger != e.WasTrigger || c.ShapeVersion != e.ShapeVersion;
+            e.WasLive = true;
+            e.WasTrigger = b.Trigger = trigger;
+            e.ShapeVersion = c.ShapeVersion;
+            e.Group = b.Group = e.Motion.Step(c.CachedTransform, changed);
             c.RefreshBounds();
             if (e.BoundsVersion == c.BoundsVersion)
                 continue;
@@ -126,41 +124,13 @@ internal sealed class SweepAndPrune
     /// as seen in <paramref name="step"/>, and adds the pairs not seen the step before to <paramref name="entered"/>.
     /// Call after <see cref="Update"/>.
     /// </summary>
-    public void FindTriggerPairs(int step, List<(BoxCollider A, BoxCollider B)> entered)
-    {
-        var bounds = _bounds;
-        var entries = _entries;
-        var n = _count;
-        for (var i = 0; i < n; i++)
-        {
-            ref var a = ref bounds[i];
-            if (!a.Live)
-                continue;
-            var zMax = a.ZMax;
-            for (var j = i + 1; j < n; j++)
-            {
-                ref var b = ref bounds[j];
-                if (b.ZMin >= zMax)
-                    break;
-                // One branch for the whole test: its outcome is hard to predict, and each branch could miss.
-                var meet = b.Live & (a.Trigger | b.Trigger)
-                    & (a.XMin < b.XMax) & (b.XMin < a.XMax) & (a.YMin < b.YMax) & (b.YMin < a.YMax);
-                if (!meet)
-                    continue;
-                ref var ea = ref entries[a.Slot];
-                ref var eb = ref entries[b.Slot];
-                if (ea.Owner == eb.Owner || !OrientedBox.Overlaps(ea.Box, eb.Box))
-                    continue;
-                // The pair is kept by its collider with the lower id, whatever the depth order does later.
-                ref var keeper = ref ea.Id < eb.Id ? ref ea : ref eb;
-                ref var other = ref ea.Id < eb.Id ? ref eb : ref ea;
-                if (keeper.Contacts.Touch(other.Id, step))
-                    entered.Add((keeper.Collider!, other.Collider!));
-            }
-        }
-    }
+    public void FindTriggerPairs(int step, List<(BoxCollider A, BoxCollider B)> entered) =>
+        _pairs.Find(_bounds, _count, _entries, step, entered);
 
-    /// <summary>Forgets partners not seen in <paramref name="step"/>; returns how many pairs remain.</summary>
+    /// <summary>
+    /// Forgets partners neither found in <paramref name="step"/> nor carried along with their keeper; returns how
+    /// many pairs remain.
+    /// </summary>
     public int PruneContacts(int step)
     {
         var remaining = 0;
@@ -168,8 +138,10 @@ internal sealed class SweepAndPrune
         for (var i = 0; i < _slots; i++)
         {
             ref var e = ref entries[i];
-            if (e.Contacts.Count > 0)
-                remaining += e.Contacts.Prune(step);
+            if (e.Contacts.Count == 0)
+                continue;
+            var still = new ColliderRecord.SameGroup(entries, e.Group);
+            remaining += e.Contacts.Prune(step, ref still);
         }
         return remaining;
     }

@@ -128,15 +128,17 @@ public sealed class TriggerTests : IDisposable
         Assert.Equal(2, PhysicsWorld.Of(_host.World).ColliderCount); // the zone and the late box
     }
 
-    [Fact]
-    public void Sweep_over_depth_finds_the_same_new_pairs_as_testing_every_pair()
+    [Theory]
+    [InlineData(1)] // one carried group: pairs are searched group against group
+    [InlineData(7)] // many carried groups: one walk over everything
+    public void Sweep_over_depth_finds_the_same_new_pairs_as_testing_every_pair(int fields)
     {
-        var rng = new Random(99);
+        var rng = new Random(99 + fields);
+        var carriers = Enumerable.Range(0, fields).Select(f => new GameObject($"field{f}").Transform).ToList();
         var colliders = new List<BoxCollider>();
-        var field = new GameObject("field").Transform;
         for (var i = 0; i < 160; i++)
         {
-            var parent = i % 3 == 0 ? null : field;
+            var parent = i % 3 == 0 ? null : carriers[i % fields];
             var c = Box($"c{i}", Reference.RandomVector(rng, -6, 6) * new Vector3(1, 0.3f, 4),
                 Reference.RandomVector(rng, 0.2f, 3), trigger: i % 4 == 0, listens: i % 2 == 0, parent: parent);
             c.Transform.LocalRotation = i % 5 == 0 ? Reference.RandomRotation(rng) : Quaternion.Identity;
@@ -152,10 +154,16 @@ public sealed class TriggerTests : IDisposable
         }
 
         var before = new HashSet<(int, int)>();
-        for (var frame = 0; frame < 40; frame++)
+        for (var frame = 0; frame < 60; frame++)
         {
-            field.Position += new Vector3(0, 0, -0.4f);
-            for (var k = 0; k < 6; k++)
+            for (var f = 0; f < fields; f++)
+            {
+                if ((frame + f) % 3 != 0)
+                    carriers[f].Position += new Vector3(0.05f * f, 0, -0.4f); // carried along as a whole
+                if (frame % 11 == f)
+                    carriers[f].LocalRotation = Reference.RandomRotation(rng);
+            }
+            for (var k = 0; k < 4; k++)
             {
                 var c = colliders[rng.Next(colliders.Count)];
                 c.Transform.LocalPosition += Reference.RandomVector(rng, -0.8f, 0.8f);
@@ -164,6 +172,12 @@ public sealed class TriggerTests : IDisposable
             }
             if (frame % 7 == 3)
                 colliders[rng.Next(colliders.Count)].Enabled ^= true;
+            if (frame % 9 == 4)
+                colliders[rng.Next(colliders.Count)].IsTrigger ^= true;
+            if (frame % 13 == 6)
+                colliders[rng.Next(colliders.Count)].Transform.SetParent(carriers[rng.Next(fields)]);
+            if (frame % 17 == 8)
+                carriers[rng.Next(fields)].GameObject.SetActive(frame % 2 == 0);
 
             heard.Clear();
             _host.Step();
