@@ -66,7 +66,8 @@ public sealed class BoxCollider : Collider
     /// <summary>Stable for the collider's life; orders trigger pairs.</summary>
     internal int Id { get; set; }
 
-    internal int ProxyIndex { get; set; } = -1;
+    /// <summary>Where the physics keeps its record of this collider; -1 while not registered.</summary>
+    internal int Slot { get; set; } = -1;
 
     internal ref readonly OrientedBox Box => ref _box;
 

@@ -3,9 +3,10 @@ using System.Numerics;
 namespace Tonlark.Engine;
 
 /// <summary>
-/// A box in world space: centre, three unit axes and the half-extent along each. Built from a collider's local box
-/// and its transform's world matrix; a parent with non-uniform scale under a rotation skews the box slightly, and the
-/// skew is dropped here (the axes are taken as they come out of the matrix, each normalised on its own).
+/// A box in world space: centre, three orthonormal axes and the half-extent along each. Built from a collider's
+/// local box and its transform's world matrix. A rotated child of a non-uniformly scaled parent comes out skewed;
+/// the skew is dropped here (the axes are squared up, the first kept as it is), so every test sees a true box and
+/// gives the same answer whichever way round it is asked.
 /// </summary>
 internal struct OrientedBox
 {
@@ -26,18 +27,26 @@ internal struct OrientedBox
         var row2 = new Vector3(m.M31, m.M32, m.M33);
         var half = Vector3.Abs(localSize) * 0.5f;
         var box = new OrientedBox { Center = Vector3.Transform(localCenter, m) };
-        box.Axis0 = AxisOf(row0, Vector3.UnitX);
-        box.Axis1 = AxisOf(row1, Vector3.UnitY);
-        box.Axis2 = AxisOf(row2, Vector3.UnitZ);
+        var a0 = Unit(row0, Vector3.UnitX);
+        var a1 = Unit(row1 - Vector3.Dot(row1, a0) * a0, Perpendicular(a0));
+        var a2 = Vector3.Cross(a0, a1);
+        if (Vector3.Dot(a2, row2) < 0f)
+            a2 = -a2; // keep a mirrored transform's third axis where it points
+        box.Axis0 = a0;
+        box.Axis1 = a1;
+        box.Axis2 = a2;
         box.Extents = new Vector3(row0.Length() * half.X, row1.Length() * half.Y, row2.Length() * half.Z);
         return box;
     }
 
-    private static Vector3 AxisOf(Vector3 row, Vector3 fallback)
+    private static Vector3 Unit(Vector3 v, Vector3 fallback)
     {
-        var len = row.Length();
-        return len > 1e-20f ? row / len : fallback;
+        var len = v.Length();
+        return len > 1e-20f ? v / len : fallback;
     }
+
+    private static Vector3 Perpendicular(Vector3 a) =>
+        Vector3.Normalize(Vector3.Cross(a, MathF.Abs(a.X) < 0.9f ? Vector3.UnitX : Vector3.UnitY));
 
     /// <summary>A world point in the box's own frame (origin at the centre, unit axes).</summary>
     public readonly Vector3 ToLocal(Vector3 world)

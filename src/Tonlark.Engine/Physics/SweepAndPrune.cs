@@ -4,10 +4,11 @@ namespace Tonlark.Engine;
 /// The colliders of a world, kept sorted by the near end of their depth interval. A field of notes moves as one
 /// piece, so the order barely changes from frame to frame and an insertion sort keeps it in a single pass; only a
 /// large batch of new colliders (a level being built) takes a full sort. Candidate pairs are those whose depth
-/// intervals overlap, found by walking forward from each collider until the intervals part.
+/// intervals overlap (<see cref="PairSearch"/>).
 /// <para>
-/// The walk reads a small array of bounds, sorted; everything else about a collider (its world box, its trigger
-/// partners) sits in a second array at a slot that never moves, read only for pairs whose bounds meet.
+/// The sorted array holds only what the pair search reads first (<see cref="ColliderBounds"/>); everything else
+/// about a collider (<see cref="ColliderRecord"/>: its world box, its trigger partners) sits in a second array at a
+/// slot that never moves, read only for pairs whose bounds meet.
 /// </para>
 /// <para>
 /// Pairs whose two colliders both stood still, or were both carried by the same moving ancestor, are not tested
@@ -22,7 +23,7 @@ internal sealed class SweepAndPrune
 
     private ColliderBounds[] _bounds = new ColliderBounds[64];
     private int _count;
-    private ColliderRecord[] _entries = new ColliderRecord[64];
+    private ColliderRecord[] _records = new ColliderRecord[64];
     private int _slots;
     private int[] _free = new int[16];
     private int _freeCount;
@@ -30,15 +31,12 @@ internal sealed class SweepAndPrune
     private int _added;
     private readonly PairSearch _pairs = new();
 
-
-
-
     /// <summary>Slots in use or free; iterate with <see cref="ColliderAt"/>, which gives null for a free slot.</summary>
     public int SlotCount => _slots;
 
     public int Count => _count - _removed;
 
-    public BoxCollider? ColliderAt(int slot) => _entries[slot].Collider;
+    public BoxCollider? ColliderAt(int slot) => _records[slot].Collider;
 
     public void Add(BoxCollider c)
     {
@@ -47,26 +45,31 @@ internal sealed class SweepAndPrune
             slot = _free[--_freeCount];
         else
         {
-            if (_slots == _entries.Length)
-                Array.Resize(ref _entries, _entries.Length * 2);
+            if (_slots == _records.Length)
+                Array.Resize(ref _records, _records.Length * 2);
             slot = _slots++;
         }
-        _entries[slot] = new ColliderRecord { Collider = c, Owner = c.GameObject, Id = c.Id, BoundsVersion = -1 };
-        c.ProxyIndex = slot;
+        _records[slot] = new ColliderRecord { Collider = c, Owner = c.GameObject, Id = c.Id, BoundsVersion = -1 };
+        c.Slot = slot;
         if (_count == _bounds.Length)
             Array.Resize(ref _bounds, _bounds.Length * 2);
-        _bounds[_count++] = new ColliderBounds { Slot = slot, ZMin = float.NegativeInfinity, ZMax = float.NegativeInfinity };
+        _bounds[_count++] = new ColliderBounds
+        {
+            Slot = slot,
+            ZMin = float.NegativeInfinity,
+            ZMax = float.NegativeInfinity,
+        };
         _added++;
     }
 
     public void Remove(BoxCollider c)
     {
-        var slot = c.ProxyIndex;
-        c.ProxyIndex = -1;
-        if (slot < 0 || slot >= _slots || _entries[slot].Collider != c)
+        var slot = c.Slot;
+        c.Slot = -1;
+        if (slot < 0 || slot >= _slots || _records[slot].Collider != c)
             return;
         // The slot is freed when its bounds leave the sorted array, at the next update.
-        _entries[slot] = default;
+        _records[slot] = default;
         _removed++;
     }
 
@@ -76,11 +79,11 @@ internal sealed class SweepAndPrune
         if (_removed > 0)
             DropRemoved();
         var bounds = _bounds;
-        var entries = _entries;
+        var records = _records;
         for (var i = 0; i < _count; i++)
         {
             ref var b = ref bounds[i];
-            ref var e = ref entries[b.Slot];
+            ref var e = ref records[b.Slot];
             var c = e.Collider!;
             var live = c.IsLive;
             b.Live = live;
@@ -125,7 +128,7 @@ internal sealed class SweepAndPrune
     /// Call after <see cref="Update"/>.
     /// </summary>
     public void FindTriggerPairs(int step, List<(BoxCollider A, BoxCollider B)> entered) =>
-        _pairs.Find(_bounds, _count, _entries, step, entered);
+        _pairs.Find(_bounds, _count, _records, step, entered);
 
     /// <summary>
     /// Forgets partners neither found in <paramref name="step"/> nor carried along with their keeper; returns how
@@ -134,13 +137,13 @@ internal sealed class SweepAndPrune
     public int PruneContacts(int step)
     {
         var remaining = 0;
-        var entries = _entries;
+        var records = _records;
         for (var i = 0; i < _slots; i++)
         {
-            ref var e = ref entries[i];
+            ref var e = ref records[i];
             if (e.Contacts.Count == 0)
                 continue;
-            var still = new ColliderRecord.SameGroup(entries, e.Group);
+            var still = new ColliderRecord.SameGroup(records, e.Group);
             remaining += e.Contacts.Prune(step, ref still);
         }
         return remaining;
@@ -152,7 +155,7 @@ internal sealed class SweepAndPrune
         for (var r = 0; r < _count; r++)
         {
             var slot = _bounds[r].Slot;
-            if (_entries[slot].Collider is null)
+            if (_records[slot].Collider is null)
             {
                 if (_freeCount == _free.Length)
                     Array.Resize(ref _free, _free.Length * 2);

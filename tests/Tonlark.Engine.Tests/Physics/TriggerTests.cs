@@ -162,6 +162,8 @@ public sealed class TriggerTests : IDisposable
                     carriers[f].Position += new Vector3(0.05f * f, 0, -0.4f); // carried along as a whole
                 if (frame % 11 == f)
                     carriers[f].LocalRotation = Reference.RandomRotation(rng);
+                if (frame % 5 == f % 5)
+                    carriers[f].LocalScale = new Vector3(1, 1, 0.6f + 0.1f * (frame % 7)); // squeezes its colliders together
             }
             for (var k = 0; k < 4; k++)
             {
@@ -197,8 +199,11 @@ public sealed class TriggerTests : IDisposable
                         now.Add((i, j));
                 }
             }
-            var expected = now.Where(p => !before.Contains(p) && (Listens(colliders[p.Item1]) || Listens(colliders[p.Item2])));
-            Assert.Equal(expected.OrderBy(p => p).ToList(), heard.OrderBy(p => p).ToList());
+            var expected = now.Where(p => !before.Contains(p) && (Listens(colliders[p.Item1]) || Listens(colliders[p.Item2])))
+                .Order().ToList();
+            var got = heard.Order().ToList();
+            Assert.True(expected.SequenceEqual(got),
+                $"frame {frame}: expected [{string.Join(' ', expected)}], heard [{string.Join(' ', got)}]");
             before = now;
         }
     }
