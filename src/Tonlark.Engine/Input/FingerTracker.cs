@@ -59,27 +59,6 @@ internal sealed class FingerTracker
 
     public ReadOnlySpan<Touch> Touches => _touches.AsSpan(0, _touchCount);
 
-    /// <summary>Fingers held now (began, moved or stationary this frame), not counting those leaving.</summary>
-    public int HeldCount
-    {
-        get
-        {
-            var n = 0;
-            for (var i = 0; i < _count; i++)
-            {
-                if (_fingers[i].Phase is not (TouchPhase.Ended or TouchPhase.Canceled))
-                    n++;
-            }
-            return n;
-        }
-    }
-
-    public bool IsHeld(int id)
-    {
-        var i = Find(id);
-        return i >= 0 && _fingers[i].Phase is not (TouchPhase.Ended or TouchPhase.Canceled);
-    }
-
     /// <summary>Forgets the fingers that left last frame and opens a new frame.</summary>
     public void BeginFrame()
     {
