@@ -6,10 +6,10 @@ namespace Tonlark.Engine;
 /// <summary>
 /// Tells, from transform version counters, how a collider moved since the last step: not at all, carried by an
 /// ancestor, or on its own. The carrier is the highest ancestor whose counter moved exactly as much as the
-/// collider's own, so nothing between the two changed; when the carrier's world rotation and scale are also the
-/// same as before (it only slid), everything it carries kept its relative pose, and whether two such colliders
-/// overlap cannot have changed. Notes riding one scrolling field are the case this is for; a carrier that turns or
-/// scales carries nothing, and its colliders are tested as if they moved on their own.
+/// collider's own, so nothing between the two changed. If, on top of that, the collider's world rotation and scale
+/// came out bit for bit as before, the carrier only slid, so everything it carries kept its relative pose and
+/// whether two such colliders overlap cannot have changed. Notes riding one scrolling field are the case this is
+/// for; a carrier that turns or scales carries nothing, and its colliders are tested as if they moved on their own.
 /// </summary>
 internal struct RigidMotion
 {
@@ -21,6 +21,9 @@ internal struct RigidMotion
 
     private Transform? _self;
     private int _selfVersion;
+    private Vector3 _row0;
+    private Vector3 _row1;
+    private Vector3 _row2;
     private Chain _chain;
     private int _depth;
 
@@ -28,9 +31,6 @@ internal struct RigidMotion
     {
         public Transform? Transform;
         public int Version;
-        public Vector3 Row0;
-        public Vector3 Row1;
-        public Vector3 Row2;
     }
 
     [InlineArray(Levels)]
@@ -42,17 +42,18 @@ internal struct RigidMotion
     /// <summary>
     /// The collider's motion group for this step: <see cref="Still"/>, the carrying ancestor, or null when the
     /// collider moved on its own (or <paramref name="changed"/> says something else about it changed).
+    /// <paramref name="world"/> is the transform's current world matrix.
     /// </summary>
-    public object? Step(Transform t, bool changed)
+    public object? Step(Transform t, in Matrix4x4 world, bool changed)
     {
         var delta = t.Version - _selfVersion;
         var unknown = _self != t;
         _self = t;
         _selfVersion = t.Version;
+        var slid = SameLinearPart(world);
 
-        // One walk up the chain both finds the carrier and records what the next step compares against.
+        // One walk up the chain both finds the carrier and records the versions for next time.
         Transform? carrier = null;
-        var carrierSlid = false;
         var carrying = !unknown && !changed && delta != 0;
         var p = t.Parent;
         var k = 0;
@@ -61,15 +62,9 @@ internal struct RigidMotion
             ref var link = ref _chain[k];
             var version = p.Version;
             if (carrying && k < _depth && link.Transform == p && version - link.Version == delta)
-            {
                 carrier = p;
-                carrierSlid = SameLinearPart(ref link, p.LocalToWorldMatrix);
-            }
             else
-            {
                 carrying = false;
-                Record(ref link, p.LocalToWorldMatrix);
-            }
             link.Transform = p;
             link.Version = version;
         }
@@ -81,26 +76,23 @@ internal struct RigidMotion
             return null;
         if (delta == 0)
             return Still;
-        return carrierSlid ? carrier : null;
+        return slid ? carrier : null;
     }
 
-    /// <summary>Compares the rotation-and-scale rows with the recorded ones, then records the new ones.</summary>
-    private static bool SameLinearPart(ref Link link, in Matrix4x4 m)
+    /// <summary>
+    /// Compares the rotation-and-scale rows with last step's, then keeps the new ones. A flattened axis (zero
+    /// scale) would hide a carrier's scaling along it, so such a collider never counts as carried.
+    /// </summary>
+    private bool SameLinearPart(in Matrix4x4 m)
     {
         var r0 = new Vector3(m.M11, m.M12, m.M13);
         var r1 = new Vector3(m.M21, m.M22, m.M23);
         var r2 = new Vector3(m.M31, m.M32, m.M33);
-        var same = r0 == link.Row0 && r1 == link.Row1 && r2 == link.Row2;
-        link.Row0 = r0;
-        link.Row1 = r1;
-        link.Row2 = r2;
-        return same;
-    }
-
-    private static void Record(ref Link link, in Matrix4x4 m)
-    {
-        link.Row0 = new Vector3(m.M11, m.M12, m.M13);
-        link.Row1 = new Vector3(m.M21, m.M22, m.M23);
-        link.Row2 = new Vector3(m.M31, m.M32, m.M33);
+        var same = r0 == _row0 && r1 == _row1 && r2 == _row2;
+        _row0 = r0;
+        _row1 = r1;
+        _row2 = r2;
+        const float flat = 1e-20f;
+        return same && r0.LengthSquared() > flat && r1.LengthSquared() > flat && r2.LengthSquared() > flat;
     }
 }

@@ -100,8 +100,9 @@ internal sealed class SweepAndPrune
             e.WasLive = true;
             e.WasTrigger = b.Trigger = trigger;
             e.ShapeVersion = c.ShapeVersion;
-            e.Group = b.Group = e.Motion.Step(c.CachedTransform, changed);
             c.RefreshBounds();
+            var t = c.CachedTransform;
+            e.Group = b.Group = e.Motion.Step(t, t.LocalToWorldMatrix, changed);
             if (e.BoundsVersion == c.BoundsVersion)
                 continue;
             e.BoundsVersion = c.BoundsVersion;
