@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Tonlark.Engine;
 
 /// <summary>A half-line in world space. The direction is kept at unit length so distances along it are world units.</summary>
-public readonly struct Ray
+public readonly struct Ray : IEquatable<Ray>
 {
     public Ray(Vector3 origin, Vector3 direction)
     {
@@ -18,6 +18,16 @@ public readonly struct Ray
     public Vector3 Direction { get; }
 
     public Vector3 GetPoint(float distance) => Origin + Direction * distance;
+
+    public bool Equals(Ray other) => Origin == other.Origin && Direction == other.Direction;
+
+    public override bool Equals(object? obj) => obj is Ray r && Equals(r);
+
+    public override int GetHashCode() => HashCode.Combine(Origin, Direction);
+
+    public static bool operator ==(Ray a, Ray b) => a.Equals(b);
+
+    public static bool operator !=(Ray a, Ray b) => !a.Equals(b);
 
     public override string ToString() => $"Ray({Origin} -> {Direction})";
 }
