@@ -1,6 +1,7 @@
 using Tonlark.Bench.Audio;
 using Tonlark.Bench.Core;
 using Tonlark.Bench.Music;
+using Tonlark.Bench.Physics;
 using Tonlark.Bench.Tweening;
 
 namespace Tonlark.Bench;
@@ -12,6 +13,7 @@ internal static class Bench
     {
         ["frame-loop"] = FrameLoopBench.Run,
         ["tweens"] = TweenBench.Run,
+        ["physics"] = PhysicsBench.Run,
         ["music"] = _ => MusicBenchmark.Run(),
         ["audio-clock"] = ClockBench.Run,
     };

@@ -25,6 +25,7 @@ internal sealed class WindowedHost
         using var window = new RaylibWindow(_options.Width, _options.Height, "Tonlark", _options.Fps);
         var world = new World();
         world.Application.TargetFrameRate = _options.Fps;
+        RaylibInput.Install(world);
         var render = RenderSystem.Install(world, new RaylibGraphics());
         using var audio = AudioSystem.Install(world, RaylibAudioOutput.OpenOrSilent(EngineLog.Shared));
         world.SetService<IHaptics>(new SimulatedHaptics());
