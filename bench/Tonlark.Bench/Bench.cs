@@ -18,5 +18,6 @@ internal static class Bench
         ["music"] = _ => MusicBenchmark.Run(),
         ["audio-clock"] = ClockBench.Run,
         ["play"] = PlayBench.Run,
+        ["play-render"] = PlayRenderBench.Run,
     };
 }
