@@ -122,7 +122,49 @@ public sealed class RectTransform : Transform
         return new Vector2(p.X, p.Y);
     }
 
-    private UiRect ParentRect => Parent is RectTransform p ? p._rect : _rootSize is { } s ? new UiRect(0, 0, s.X, s.Y) : default;
+    // Plain transforms between rectangles (a template's root object) are taken to sit at their parent's pivot.
+    private UiRect ParentRect
+    {
+        get
+        {
+            for (var p = Parent; p is not null; p = p.Parent)
+            {
+                if (p is RectTransform r)
+                    return r._rect;
+            }
+            return _rootSize is { } s ? new UiRect(0, 0, s.X, s.Y) : default;
+        }
+    }
+
+    /// <summary>Lays out every rectangle under <paramref name="root"/> again (after moving a plain-transform subtree).</summary>
+    public static void RelayoutTree(Transform root)
+    {
+        if (root is RectTransform rt)
+        {
+            rt.Relayout();
+            rt.RelayoutChildren();
+            return;
+        }
+        for (var i = 0; i < root.ChildCount; i++)
+            RelayoutTree(root.GetChild(i));
+    }
+
+    private void RelayoutChildren()
+    {
+        for (var i = 0; i < ChildCount; i++)
+            RelayoutDescendants(GetChild(i));
+    }
+
+    private static void RelayoutDescendants(Transform t)
+    {
+        if (t is RectTransform c)
+        {
+            c.Relayout();
+            return;
+        }
+        for (var i = 0; i < t.ChildCount; i++)
+            RelayoutDescendants(t.GetChild(i));
+    }
 
     private void SetOffsets(Vector2 offsetMin, Vector2 offsetMax)
     {
@@ -159,13 +201,8 @@ public sealed class RectTransform : Transform
         var lp = LocalPosition;
         if (lp.X != pivotPos.X || lp.Y != pivotPos.Y)
             LocalPosition = new Vector3(pivotPos.X, pivotPos.Y, lp.Z);
-        if (!sizeChanged)
-            return;
-        for (var i = 0; i < ChildCount; i++)
-        {
-            if (GetChild(i) is RectTransform c)
-                c.Relayout();
-        }
+        if (sizeChanged)
+            RelayoutChildren();
     }
 
     private Vector2 LocalPositionXY => new(LocalPosition.X, LocalPosition.Y);
