@@ -26,11 +26,11 @@ public sealed class UiMaterial
 
     public int Version { get; private set; }
 
-    public IReadOnlyDictionary<string, float> Floats => _floats;
+    public Dictionary<string, float> Floats => _floats;
 
-    public IReadOnlyDictionary<string, Vector4> Vectors => _vectors;
+    public Dictionary<string, Vector4> Vectors => _vectors;
 
-    public IReadOnlyDictionary<string, Vector4[]> Arrays => _arrays;
+    public Dictionary<string, Vector4[]> Arrays => _arrays;
 
     public bool HasProperty(string name) => _floats.ContainsKey(name) || _vectors.ContainsKey(name) || _arrays.ContainsKey(name);
 
