@@ -1,4 +1,5 @@
 using Tonlark.Engine;
+using Tonlark.Engine.UI;
 
 namespace UIFramework.UIComponent;
 
@@ -8,10 +9,10 @@ namespace UIFramework.UIComponent;
 /// </summary>
 public static class CellTemplate
 {
-    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<UIRecyclableCell, Template> Factories = new();
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<UIRecyclableCell, UiTemplate> Factories = new();
 
     /// <summary>Builds the prototype of <paramref name="template"/> under <paramref name="parent"/> and remembers its factory.</summary>
-    public static T Prototype<T>(Template template, Transform parent) where T : UIRecyclableCell
+    public static T Prototype<T>(UiTemplate template, Transform parent) where T : UIRecyclableCell
     {
         var go = template.Instantiate(parent);
         var cell = go.GetComponent<T>() ?? throw new InvalidOperationException($"Template {template.Name} has no {typeof(T).Name}.");

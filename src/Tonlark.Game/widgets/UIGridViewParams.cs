@@ -11,7 +11,8 @@ public sealed class UIGridViewParams : GridParams
 
     public LayoutMode _InvalidCellsLayoutMode { get; set; } = LayoutMode.Show;
 
-    internal void HideTemplates()
+    /// <summary>Hides the templates (the panel binding does this for bound grids).</summary>
+    public void HideTemplates()
     {
         cellPrefab?.GameObject.SetActive(false);
         _CellGroupPrefab?.GameObject.SetActive(false);

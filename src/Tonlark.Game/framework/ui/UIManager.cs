@@ -99,13 +99,17 @@ public sealed class UIManager : Behaviour
         }
         else
         {
-            var template = Assets.IsReady ? Assets.Builtin.Load<Template>(_path + panelName) : null;
-            if (template is null)
+            var template = Assets.IsReady ? Assets.Builtin.Load<object>(_path + panelName) : null;
+            GameObject copy;
+            if (template is UiTemplate ui)
+                copy = ui.Instantiate();
+            else if (template is Template plain)
+                copy = plain.Instantiate();
+            else
             {
                 LogManager.LogError("UI panel " + panelName + " not found!");
                 return null;
             }
-            var copy = template.Instantiate();
             panel = copy.GetComponent<BaseUIPanel>();
             if (panel is null)
             {
