@@ -24,9 +24,9 @@ public sealed class ComboPage : IGalleryPage
     {
         var stage = Card(root, "Stage", At("StageFrame", root, 48, 24, 984, 820), GalleryTheme.Card);
         Text(stage, "Caption", "COMBO", 44, GalleryTheme.TextDim, TextAnchor.UpperCenter, bold: true, top: 70, bottom: 650);
-        var labelRt = UiNode.Create("Combo", stage, Center, Center, Center, new Vector2(900, 300), new Vector2(0, 20));
+        var labelRt = UiNode.Create("Combo", stage, Center, Center, Center, new Vector2(920, 380), new Vector2(0, 10));
         var label = labelRt.GameObject.AddComponent<Label>();
-        label.FontSize = 230;
+        label.FontSize = 300;
         label.Bold = true;
         label.Alignment = TextAnchor.MiddleCenter;
         label.Wrap = false;

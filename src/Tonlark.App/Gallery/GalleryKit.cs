@@ -69,7 +69,7 @@ public static class GalleryKit
     {
         var img = Fill(rt, bg, Theme.Pill, raycast: true);
         var gloss = UiNode.Stretched("Gloss", rt, 6, rt.Rect.Height * 0.45f, 6, 4);
-        Fill(gloss, Color.White.WithAlpha(0.16f), Theme.Pill);
+        Fill(gloss, Color.White.WithAlpha(0.1f), Theme.Pill);
         var button = rt.GameObject.AddComponent<T>();
         button.TargetGraphic = img;
         button.PressedScale = 0.95f;

@@ -71,6 +71,9 @@ internal sealed class GalleryDemo : Behaviour
             case 1:
                 App.List.View.ScrollTo(4998, 0.6f);
                 break;
+            case 5:
+                App.Pages[5].GameObject.GetComponent<ScrollRect>()!.VerticalNormalizedPosition = 0;
+                break;
         }
     }
 }

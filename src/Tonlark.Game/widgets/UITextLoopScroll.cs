@@ -34,9 +34,14 @@ public sealed class UITextLoopScroll : Behaviour
 
     public float Text2X => _text2Rect?.AnchoredPosition.X ?? 0;
 
-    protected override void Awake()
+    protected override void Awake() => TakeRects();
+
+    // The labels may be assigned after the component wakes (code-built templates); take them on first use then.
+    private void TakeRects()
     {
-        _text1Rect = Text1?.RectTransform;
+        if (_text1Rect is not null || Text1 is null)
+            return;
+        _text1Rect = Text1.RectTransform;
         _text2Rect = Text2?.RectTransform;
         Prepare(_text1Rect);
         Prepare(_text2Rect);
@@ -53,6 +58,7 @@ public sealed class UITextLoopScroll : Behaviour
 
     public void SetText(string text)
     {
+        TakeRects();
         if (Orientation != Orientation.Horizontal || Text1 is null || _text1Rect is null || ScrollRect is null)
             return;
         KillTween();

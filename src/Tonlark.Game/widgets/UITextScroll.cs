@@ -33,6 +33,7 @@ public sealed class UITextScroll : Behaviour
     public void Scroll()
     {
         _scrollTween = false;
+        _scrollContent ??= ScrollText?.RectTransform;
         if (ScrollText is null || _scrollContent is not { } rt || ScrollRect is null)
             return;
         var horizontal = Orientation == Orientation.Horizontal;

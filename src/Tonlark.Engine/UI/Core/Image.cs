@@ -127,10 +127,11 @@ public sealed class Image : Graphic
         // Borders wider than the rectangle shrink together so the corners stay whole.
         var fx = l + ri > r.Width && l + ri > 0 ? r.Width / (l + ri) : 1f;
         var fy = bo + t > r.Height && bo + t > 0 ? r.Height / (bo + t) : 1f;
-        l *= fx;
-        ri *= fx;
-        bo *= fy;
-        t *= fy;
+        var f = MathF.Min(fx, fy); // one factor for both axes keeps round corners round
+        l *= f;
+        ri *= f;
+        bo *= f;
+        t *= f;
         Span<float> xs = [r.XMin, r.XMin + l, r.XMax - ri, r.XMax];
         Span<float> ys = [r.YMin, r.YMin + bo, r.YMax - t, r.YMax];
         var img = s.Image;
