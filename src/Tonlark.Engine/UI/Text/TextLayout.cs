@@ -222,7 +222,7 @@ public sealed class TextLayout
                 var face = _face[i];
                 var k = fonts.ScaleFor(face, size);
                 var adv = _advance[i];
-                if (g.Width > 0 && g.Height > 0)
+                if (g.Width > 0 && g.Height > 0 && !IsSpace(_cps[i]))
                 {
                     var gx = x + g.OffsetX * k;
                     if (adv == 0 && CharUnicodeInfo.GetUnicodeCategory(_cps[i]) == UnicodeCategory.NonSpacingMark)

@@ -73,7 +73,7 @@ public sealed class UiFontSet
                 : IsWide(cp) ? loaded
                 : CharUnicodeInfo.GetUnicodeCategory(cp) == UnicodeCategory.NonSpacingMark ? 0
                 : loaded * 0.5f;
-            return new UiGlyph(adv, 0, loaded * 0.1f, adv, loaded * 0.7f, 0, 0, 1, 1);
+            return new UiGlyph(adv, 0, loaded * 0.1f, adv == 0 ? loaded * 0.3f : adv, loaded * 0.7f, 0, 0, 1, 1);
         });
         return new UiFontSet(null, [face], [face], face);
     }
