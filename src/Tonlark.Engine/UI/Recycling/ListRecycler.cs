@@ -331,12 +331,12 @@ public abstract class ListRecycler<TParams, THolder> : Behaviour,
         for (var pass = 0; pass < 4; pass++)
         {
             LayoutVisible();
+            _rebind = false;
             if (_measure.Count == 0)
                 break;
             MeasurePass();
         }
         _layoutDirty = false;
-        _rebind = false;
         ReportPosition();
     }
 
