@@ -8,5 +8,6 @@ internal static class Bench
     public static readonly Dictionary<string, Action<Report>> All = new()
     {
         ["frame-loop"] = FrameLoopBench.Run,
+        ["ui"] = UI.UiBench.Run,
     };
 }
