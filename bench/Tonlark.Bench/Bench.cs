@@ -1,4 +1,8 @@
+using Tonlark.Bench.Audio;
 using Tonlark.Bench.Core;
+using Tonlark.Bench.Music;
+using Tonlark.Bench.Physics;
+using Tonlark.Bench.Tweening;
 
 namespace Tonlark.Bench;
 
@@ -9,5 +13,9 @@ internal static class Bench
     {
         ["frame-loop"] = FrameLoopBench.Run,
         ["ui"] = UI.UiBench.Run,
+        ["tweens"] = TweenBench.Run,
+        ["physics"] = PhysicsBench.Run,
+        ["music"] = _ => MusicBenchmark.Run(),
+        ["audio-clock"] = ClockBench.Run,
     };
 }

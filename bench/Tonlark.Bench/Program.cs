@@ -1,4 +1,12 @@
 using Tonlark.Bench;
+using Tonlark.Bench.Music;
+
+// A measuring tool rather than a benchmark: renders songs and checks their charts against an onset detector.
+if (args.FirstOrDefault() == "music-verify")
+{
+    MusicVerifier.Run(args[1..]);
+    return 0;
+}
 
 // Runs every benchmark, or only those whose name is given: dotnet run -c Release --project bench/Tonlark.Bench [name...]
 var report = new Report();

@@ -27,9 +27,14 @@ internal sealed record LaunchOptions
     public bool Gallery { get; init; }
     public string? GalleryPage { get; init; }
 
+    /// <summary>Show the 3D track demo instead of the game.</summary>
+    public bool RenderDemo { get; init; }
+
     public const string Usage = """
         Usage: Tonlark.App [options]
                Tonlark.App serve-content DIR [--port N]   serve a content folder over HTTP on loopback
+               Tonlark.App preview SONG [options]          the authoring preview of a song's timeline
+               Tonlark.App build-content [--jobs N] [--only NAMES] [--cache DIR]   make every song ahead of time
 
           --auto              play levels automatically (for testing)
           --unlock-all        unlock every song
@@ -41,6 +46,7 @@ internal sealed record LaunchOptions
           --frames N          run N frames, then exit
           --screenshot FILE   with --frames: save the last frame as a PNG
           --gallery [PAGE]    open the widget gallery (controls, list, grid, widgets, combo, languages)
+          --render-demo       show the 3D track demo and print frame timings
           --help              show this text
         """;
 
@@ -67,6 +73,7 @@ internal sealed record LaunchOptions
                     "--skip-guide" => o with { SkipGuide = true },
                     "--log" => o with { EnableLog = true },
                     "--help" or "-h" => o with { Help = true },
+                    "--render-demo" => o with { RenderDemo = true },
                     "--data-dir" => o with { DataDir = Value() },
                     "--window" => ParseWindow(o, Value()),
                     "--fps" => o with { Fps = PositiveInt(a, Value(), max: 1000) },

@@ -12,6 +12,11 @@ if (args.Length > 0 && args[0] == "serve-content")
     return ServeContentCommand.Run(args[1..], Console.Out, stop.Token);
 }
 
+if (args.Length > 0 && args[0] == "preview")
+    return PreviewCommand.Run(args[1..]);
+if (args.Length > 0 && args[0] == "build-content")
+    return BuildContentCommand.Run(args[1..], Console.Out);
+
 var (options, error) = LaunchOptions.Parse(args);
 if (options is null)
 {
@@ -27,6 +32,8 @@ if (options.Help)
 
 try
 {
+    if (options.RenderDemo)
+        return RenderDemo.Run(options);
     using var services = AppServices.Start(options, Environment.GetEnvironmentVariables());
     if (options.Gallery)
         return new WindowedHost(options, services).Run(world => Tonlark.App.Gallery.GalleryLauncher.Start(world, options.GalleryPage));

@@ -1,6 +1,9 @@
 using Tonlark.Engine;
+using Tonlark.Engine.Audio;
 using Tonlark.Engine.Desktop;
+using Tonlark.Engine.Logging;
 using Tonlark.Engine.Rendering;
+using Tonlark.Sdk.Haptics;
 
 namespace Tonlark.App;
 
@@ -22,7 +25,11 @@ internal sealed class WindowedHost
         using var window = new RaylibWindow(_options.Width, _options.Height, "Tonlark", _options.Fps);
         var world = new World();
         world.Application.TargetFrameRate = _options.Fps;
+        RaylibInput.Install(world);
         var render = RenderSystem.Install(world, new RaylibGraphics());
+        using var audio = AudioSystem.Install(world, RaylibAudioOutput.OpenOrSilent(EngineLog.Shared));
+        world.SetService<IHaptics>(new SimulatedHaptics());
+        _services.StartContent(world.Dispatcher, Environment.GetEnvironmentVariables());
         _services.Device.RefreshRate = window.RefreshRate;
         _services.Device.SetScreen(window.Width, window.Height);
         // Leaving the window is the desktop's "app goes to the background": save what we have.

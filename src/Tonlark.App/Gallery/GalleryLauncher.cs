@@ -24,7 +24,8 @@ internal static class GalleryLauncher
         }
         var fonts = RaylibUiFonts.Load(FontFiles.DefaultFolder, texts, m => EngineLog.Shared.Warning("Gallery", m));
         world.SetService(fonts);
-        UiSystem.Install(world, new RaylibUiInput(), new RaylibUiRenderer());
+        var renderer = new RaylibUiRenderer();
+        UiSystem.Install(world, new EngineUiInput(world, () => renderer.ScreenSize.Y), renderer);
         var (index, demo) = Parse(page);
         var app = GalleryApp.Build(index);
         if (demo)

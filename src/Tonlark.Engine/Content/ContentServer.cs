@@ -31,6 +31,7 @@ public sealed class ContentServer : IDisposable
     public ContentCatalogue Catalogue { get; }
 
     private int _requests;
+    private bool _disposed;
 
     /// <summary>Requests answered so far, for tests and logs.</summary>
     public int Requests => Volatile.Read(ref _requests);
@@ -113,6 +114,9 @@ public sealed class ContentServer : IDisposable
 
     public void Dispose()
     {
+        if (_disposed)
+            return;
+        _disposed = true;
         _listener.Stop();
         _listener.Close();
         try

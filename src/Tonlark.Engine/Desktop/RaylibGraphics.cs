@@ -4,20 +4,34 @@ using RlColor = Raylib_cs.Color;
 
 namespace Tonlark.Engine.Desktop;
 
-/// <summary>The raylib backend of the 2D surface and the frame brackets.</summary>
-public sealed class RaylibGraphics : Rendering.IGraphicsBackend, Rendering.IDraw2D
+/// <summary>The raylib backend: frame brackets, the 3D camera passes and the 2D surface.</summary>
+public sealed class RaylibGraphics : Rendering.IGraphicsBackend, Rendering.IDraw2D, IDisposable
 {
+    private readonly RaylibDraw3D _draw3D = new();
+
     public int Width => Raylib.GetRenderWidth();
 
     public int Height => Raylib.GetRenderHeight();
 
     public Rendering.IDraw2D Draw2D => this;
 
+    public Rendering.IDraw3D Draw3D => _draw3D;
+
+    /// <summary>Mesh draws issued in the current frame.</summary>
+    public int MeshDrawsThisFrame => _draw3D.DrawCallsThisFrame;
+
     public void BeginFrame(Color clear)
     {
         Raylib.BeginDrawing();
         Raylib.ClearBackground(ToRl(clear));
+        _draw3D.BeginFrame();
     }
+
+    /// <summary>Compiles every known shader now (to fail early, and to keep the first frames smooth); returns those that failed.</summary>
+    public IReadOnlyList<string> WarmShaders() => _draw3D.Warm();
+
+    /// <summary>Releases GPU copies of meshes, textures and shaders; call before the window closes.</summary>
+    public void Dispose() => _draw3D.Dispose();
 
     public void EndFrame() => Raylib.EndDrawing();
 

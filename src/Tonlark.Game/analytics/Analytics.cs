@@ -1,18 +1,33 @@
+using System.Reflection;
 using Tonlark.Engine.Content;
 
+#pragma warning disable IDE1006
 namespace Tonlark.Game;
 
 /// <summary>
 /// The game's analytics operations. Each builds its event and hands it to the event sinks the host installs
-/// (an event log in the data folder, a collector).
+/// (an event log in the data folder, a collector). Operations never fail from the caller's side.
 /// </summary>
-public sealed class Analytics : Singleton<Analytics>
+public sealed partial class Analytics : Singleton<Analytics>
 {
     private static readonly List<IAnalyticsSink> Sinks = new();
+
+    /// <summary>The dynamic super properties, read by the product-analytics service at send time.</summary>
+    public DynamicProps dynamicPops { get; } = new();
+
+    /// <summary>How many times the dynamic super properties were handed to the service again.</summary>
+    public int DynamicRegistrations { get; private set; }
+
+    /// <summary>The application version reported in the user properties; the host may set it.</summary>
+    public static string AppVersion { get; set; } =
+        Assembly.GetEntryAssembly()?.GetName().Version?.ToString(3) ?? "0.0.0";
 
     public static void AddSink(IAnalyticsSink sink) => Sinks.Add(sink);
 
     public static void ClearSinks() => Sinks.Clear();
+
+    /// <summary>A copy of the dynamic super properties as they stand now.</summary>
+    public OrderedDictionary<string, object?> GetDynamicSuperProperties() => new(dynamicPops.props);
 
     /// <summary>An asset download or load finished. Nothing is sent for a size of 0.</summary>
     public void Track_Resource_Update(int state, int type, string name, long size, ContentError? oe = null)
@@ -30,30 +45,29 @@ public sealed class Analytics : Singleton<Analytics>
         Send(e);
     }
 
+    private void RegisterDynamic() => DynamicRegistrations++;
+
     private static void Send(AnalyticsEvent e)
     {
         foreach (var s in Sinks)
             s.Send(e);
     }
-}
 
-/// <summary>One reported event: a name and typed properties in the order they were set.</summary>
-public sealed class AnalyticsEvent(string name)
-{
-    public string Name { get; } = name;
+    private static AnalyticsEvent Event(string name) => new(name);
 
-    public List<KeyValuePair<string, object>> Properties { get; } = new();
+    private static void SendAttribution(string name) => Send(new AnalyticsEvent(name, AnalyticsService.Attribution));
 
-    public AnalyticsEvent With(string key, object value)
-    {
-        Properties.Add(new(key, value));
-        return this;
-    }
+    private static void SendMobile(string name) => Send(new AnalyticsEvent(name, AnalyticsService.Mobile));
 
-    public object? Get(string key) => Properties.Find(p => p.Key == key).Value;
-}
+    private static void SendUser(AnalyticsKind kind, string key, object? value) =>
+        Send(new AnalyticsEvent(key, AnalyticsService.Product, kind).With(key, value));
 
-public interface IAnalyticsSink
-{
-    void Send(AnalyticsEvent e);
+    // Shared sources of the catalogue.
+    private static int CurId => SongData.CurStartId;
+
+    private static string CurName => SongData.CurStartName;
+
+    private static int StarsTotal => UserData.UserStars + UserData.UserCrowns;
+
+    private static string LanguageName => Localization.Language.ToString();
 }

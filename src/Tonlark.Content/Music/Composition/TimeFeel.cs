@@ -1,0 +1,8 @@
+namespace Tonlark.Content.Music;
+
+public enum TimeFeel
+{
+    Straight,
+    SwingEighths,
+    SwingSixteenths,
+}

@@ -1,0 +1,149 @@
+using System.Diagnostics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using Tonlark.Engine.Audio;
+using Tonlark.Engine.Audio.Mixing;
+using Tonlark.Engine.Logging;
+
+namespace Tonlark.Engine.Desktop;
+
+/// <summary>
+/// Sound through raylib: one float stereo stream at 44,100 Hz, filled by our mixer from raylib's stream callback.
+/// The callback runs on the device's own thread exactly when the device wants frames, so the mix can never fall
+/// behind because the game thread was busy, and no polling thread has to guess when a buffer is free. The device
+/// asks in periods of about 10 ms; each hand-over is stamped on the monotonic clock so the game thread can
+/// interpolate the heard position between callbacks. The mixer allocates nothing, so the garbage collector has
+/// no reason to stop the callback.
+/// </summary>
+public sealed unsafe class RaylibAudioOutput : IAudioOutput
+{
+    private const int StreamFrames = 441; // 10 ms
+
+    // raylib calls back through a plain function pointer, so the one open output is found through a static.
+    private static RaylibAudioOutput? _open;
+
+    private readonly AudioStream _stream;
+    private volatile AudioMixer? _mixer;
+    private int _largestBlock;
+    private double _extraLatencySeconds;
+    private bool _disposed;
+
+    private RaylibAudioOutput(AudioStream stream) => _stream = stream;
+
+    public string Name => "raylib";
+
+    public bool IsSampleExact => false;
+
+    /// <summary>
+    /// Latency beyond the device's own buffer (two periods are assumed), for a calibration offset from the
+    /// settings. Positive values make the heard position later.
+    /// </summary>
+    public double ExtraLatencySeconds
+    {
+        get => _extraLatencySeconds;
+        set
+        {
+            _extraLatencySeconds = value;
+            if (_mixer is { } mixer)
+                UpdateLatency(mixer, _largestBlock);
+        }
+    }
+
+    /// <summary>Frames of the largest block the device has asked for so far.</summary>
+    public int LargestBlock => Volatile.Read(ref _largestBlock);
+
+    public long Callbacks { get; private set; }
+
+    /// <summary>Opens the default sound device, or falls back to the silent output (and says so) when there is none.</summary>
+    public static IAudioOutput OpenOrSilent(EngineLog? log = null)
+    {
+        log ??= EngineLog.Shared;
+        var output = TryOpen(log);
+        if (output is not null)
+            return output;
+        log.Warning("Audio", "no sound device could be opened; playing silently on the frame clock");
+        return new SilentAudioOutput();
+    }
+
+    public static RaylibAudioOutput? TryOpen(EngineLog? log = null)
+    {
+        log ??= EngineLog.Shared;
+        if (_open is not null)
+            throw new InvalidOperationException("A raylib audio output is already open.");
+        Raylib.InitAudioDevice();
+        if (!Raylib.IsAudioDeviceReady())
+        {
+            log.Warning("Audio", "the sound device did not open");
+            return null;
+        }
+        Raylib.SetAudioStreamBufferSizeDefault(StreamFrames);
+        var stream = Raylib.LoadAudioStream(AudioSystem.OutputRate, 32, AudioMixer.Channels);
+        if (!Raylib.IsAudioStreamValid(stream))
+        {
+            Raylib.CloseAudioDevice();
+            log.Warning("Audio", "the sound device opened but refused a float stereo stream");
+            return null;
+        }
+        var output = new RaylibAudioOutput(stream);
+        _open = output;
+        Raylib.SetAudioStreamCallback(stream, &OnAudio);
+        Raylib.PlayAudioStream(stream);
+        log.Info("Audio", "sound device open: 44100 Hz float stereo stream, mixed in the device callback");
+        return output;
+    }
+
+    public void Start(AudioMixer mixer, double worldSeconds)
+    {
+        _mixer = mixer;
+        UpdateLatency(mixer, StreamFrames);
+    }
+
+    public double Advance(double worldSeconds) => Now();
+
+    private static double Now() => Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency;
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void OnAudio(void* buffer, uint frames)
+    {
+        var span = new Span<float>(buffer, (int)frames * AudioMixer.Channels);
+        var output = _open;
+        var mixer = output?._mixer;
+        if (output is null || mixer is null)
+        {
+            span.Clear();
+            return;
+        }
+        try
+        {
+            var stamp = Now();
+            if ((int)frames > output._largestBlock)
+                output.UpdateLatency(mixer, (int)frames);
+            mixer.Render(span, stamp);
+            output.Callbacks++;
+        }
+        catch (Exception)
+        {
+            // Nothing may escape into native code; a failed block is silence.
+            span.Clear();
+        }
+    }
+
+    private void UpdateLatency(AudioMixer mixer, int block)
+    {
+        Volatile.Write(ref _largestBlock, Math.Max(_largestBlock, block));
+        mixer.SetLatency(2.0 * _largestBlock + _extraLatencySeconds * AudioSystem.OutputRate);
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+            return;
+        _disposed = true;
+        _mixer = null;
+        Raylib.StopAudioStream(_stream);
+        Raylib.UnloadAudioStream(_stream);
+        Raylib.CloseAudioDevice();
+        _open = null;
+    }
+}

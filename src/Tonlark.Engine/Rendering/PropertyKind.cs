@@ -1,0 +1,9 @@
+namespace Tonlark.Engine.Rendering;
+
+public enum PropertyKind
+{
+    Float,
+    Color,
+    Vector,
+    Texture,
+}

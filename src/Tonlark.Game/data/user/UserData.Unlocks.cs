@@ -1,0 +1,102 @@
+using System.Globalization;
+using Tonlark.Engine.Content;
+using Tonlark.Engine.Imaging;
+using Tonlark.Engine.Storage;
+
+namespace Tonlark.Game;
+
+// Unlocked themes and icons, and the atlases their pictures come from.
+public static partial class UserData
+{
+    public const string THEME_UNLOCKED_KEY = "Song_ThemeUnlocked";
+    public const string ICON_UNLOCKED_KEY = "User_IconUnlockedIds";
+
+    private static HashSet<int>? _unlockedIcons;
+    private static SpriteAtlas? _userAtlas;
+    private static SpriteAtlas? _themeAtlas;
+
+    /// <summary>Player icons ("Touxiang" + number) and country flags (by country code).</summary>
+    public static SpriteAtlas? UserAtlas => _userAtlas ??= LoadAtlas("UI/Atlas/User");
+
+    public static SpriteAtlas? ThemeAtlas => _themeAtlas ??= LoadAtlas("UI/Atlas/Theme");
+
+    // Before anything was written the player owns theme 1 only.
+    private static string ThemeText => Prefs.GetString(THEME_UNLOCKED_KEY, "1");
+
+    /// <summary>At the very first start: the themes that need no advert are the player's.</summary>
+    public static void InitTheme()
+    {
+        if (Prefs.HasKey(THEME_UNLOCKED_KEY))
+            return;
+        var free = new List<int>();
+        foreach (var theme in DataCfg.datatable_themes.Values)
+        {
+            if (theme.ad == 0)
+                free.Add(theme.id);
+        }
+        Prefs.SetString(THEME_UNLOCKED_KEY, string.Join(",", free));
+    }
+
+    public static bool IsUnlockedTheme(int themeId)
+    {
+        foreach (var part in ThemeText.Split(','))
+        {
+            if (TryParseId(part, out var id) && id == themeId)
+                return true;
+        }
+        return false;
+    }
+
+    public static void UnlockTheme(int themeId)
+    {
+        if (IsUnlockedTheme(themeId))
+            return;
+        Prefs.SetString(THEME_UNLOCKED_KEY, ThemeText + "," + themeId.ToString(CultureInfo.InvariantCulture));
+        Prefs.Flush();
+    }
+
+    public static int UnlockedThemeCount() => ThemeText.Split(',').Length;
+
+    /// <summary>Icons unlocked by advert; the free icons never enter this set.</summary>
+    public static HashSet<int> GetUnlockedSet()
+    {
+        if (_unlockedIcons is not null)
+            return _unlockedIcons;
+        _unlockedIcons = new HashSet<int>();
+        var text = Prefs.GetString(ICON_UNLOCKED_KEY);
+        if (text.Length == 0)
+            return _unlockedIcons;
+        foreach (var part in text.Split(','))
+        {
+            if (TryParseId(part, out var id))
+                _unlockedIcons.Add(id);
+            else
+                LogManager.LogWarning("Skipped an unreadable icon id: " + part);
+        }
+        return _unlockedIcons;
+    }
+
+    public static bool IsUnlockedIcon(int id) => GetUnlockedSet().Contains(id);
+
+    public static void UnlockIcon(int id)
+    {
+        var set = GetUnlockedSet();
+        if (!set.Add(id))
+            return;
+        Prefs.SetString(ICON_UNLOCKED_KEY, string.Join(",", set));
+        Prefs.Flush();
+    }
+
+    /// <summary>Forgets the in-memory copies (icon set, atlases), as a new process would.</summary>
+    public static void ResetCache()
+    {
+        _unlockedIcons = null;
+        _userAtlas = null;
+        _themeAtlas = null;
+    }
+
+    private static SpriteAtlas? LoadAtlas(string path) => Assets.IsReady ? Assets.Builtin.Load<SpriteAtlas>(path) : null;
+
+    private static bool TryParseId(string text, out int id) =>
+        int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out id);
+}

@@ -1,0 +1,4 @@
+namespace Tonlark.Game;
+
+/// <summary>One judging band: a grade for a range of world depth (the bounds may come in either order).</summary>
+public readonly record struct JudgeAreaInfo(ComboType comboType, float startz, float endz);

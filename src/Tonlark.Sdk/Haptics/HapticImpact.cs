@@ -1,0 +1,8 @@
+namespace Tonlark.Sdk.Haptics;
+
+public enum HapticImpact
+{
+    Light,
+    Medium,
+    Heavy,
+}

@@ -1,0 +1,138 @@
+using Tonlark.Content.Music;
+
+namespace Tonlark.Content.Tests.Music;
+
+public class ChartAuthorTests
+{
+    private static readonly Lazy<Arrangement> Song = new(() => SongExcerpt.Compose("Pop", difficulty: 3, seed: 21));
+
+    public static TheoryData<string, int> GenreAndDifficulty
+    {
+        get
+        {
+            var data = new TheoryData<string, int>();
+            for (var i = 0; i < GenreNames.All.Count; i++)
+            {
+                data.Add(GenreNames.All[i], i % 6);
+                data.Add(GenreNames.All[i], 5 - i % 6);
+            }
+
+            return data;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(GenreAndDifficulty))]
+    public void Every_note_is_playable_and_starts_on_a_note_of_the_arrangement(string genre, int difficulty)
+    {
+        var song = SongExcerpt.Compose(genre, difficulty, seed: 40 + difficulty);
+        var timeline = ChartAuthor.Author(song, difficulty);
+        var notes = timeline.Notes();
+        var onsets = song.Parts.Where(p => p.Role is PartRole.Lead or PartRole.Drums or PartRole.Cymbals or PartRole.Chords or PartRole.Arp)
+            .SelectMany(p => p.Notes).Select(n => song.BeatToSample(n.Beat)).ToHashSet();
+        var minGap = DifficultyProfile.For(difficulty).MinGapSeconds * SongClock.SampleRate;
+
+        Assert.NotEmpty(notes);
+        Assert.All(notes, n =>
+        {
+            Assert.Contains(n.StartSample, onsets);
+            Assert.InRange(n.Lane, 1, 4);
+            Assert.True(n.EndSample >= n.StartSample);
+            if (n.Kind == ChartNoteKind.Slanted)
+            {
+                Assert.InRange(n.WayPoints.Count, 1, 3);
+                Assert.All(n.WayPoints, p => Assert.Contains(p.Sample, onsets));
+                var lanes = new[] { n.Lane }.Concat(n.WayPoints.Select(p => p.Lane)).ToArray();
+                Assert.All(lanes.Zip(lanes.Skip(1)), pair => Assert.Equal(1, Math.Abs(pair.First - pair.Second)));
+            }
+        });
+
+        var rows = notes.GroupBy(n => n.StartSample).OrderBy(g => g.Key).ToList();
+        Assert.All(rows, r => Assert.True(r.Count() <= 2 && r.Select(n => n.Lane).Distinct().Count() == r.Count()));
+        for (var i = 1; i < rows.Count; i++)
+        {
+            var previousEnd = rows[i - 1].Max(n => n.EndSample);
+            Assert.True(rows[i].Key - previousEnd >= minGap * 0.99, $"row at {rows[i].Key} follows {previousEnd} too closely");
+        }
+
+        Assert.Equal(ChartEventClass.End, timeline.Events[^1].Class);
+        Assert.True(timeline.EndSample >= notes.Max(n => n.EndSample));
+        Assert.True(timeline.EndSample <= song.TotalSamples - song.EndSilenceSamples);
+    }
+
+    [Fact]
+    public void Harder_charts_are_denser_and_richer()
+    {
+        var counts = Enumerable.Range(0, 6).Select(d => ChartAuthor.Author(Song.Value, d).Notes()).ToList();
+        for (var d = 1; d < counts.Count; d++)
+        {
+            Assert.True(counts[d].Count >= counts[d - 1].Count, $"difficulty {d} has fewer notes than {d - 1}");
+        }
+
+        Assert.True(counts[5].Count > counts[0].Count * 2);
+        Assert.DoesNotContain(counts[0], n => n.Kind == ChartNoteKind.Slanted);
+        Assert.Contains(counts[5], n => n.Kind == ChartNoteKind.Slanted);
+        Assert.Contains(counts[5], n => n.Kind == ChartNoteKind.Hold);
+        Assert.Contains(counts[5].GroupBy(n => n.StartSample), g => g.Count() == 2);
+    }
+
+    [Fact]
+    public void Holds_end_on_the_melody_note_they_sustain()
+    {
+        var song = Song.Value;
+        var lead = song.Parts.Where(p => p.Role == PartRole.Lead).SelectMany(p => p.Notes).ToDictionary(n => song.BeatToSample(n.Beat));
+        var holds = ChartAuthor.Author(song, 2).Notes().Where(n => n.Kind == ChartNoteKind.Hold).ToList();
+
+        Assert.NotEmpty(holds);
+        Assert.All(holds, h =>
+        {
+            var note = lead[h.StartSample];
+            Assert.True(h.EndSample <= song.BeatToSample(note.End));
+            Assert.True(h.EndSample - h.StartSample >= song.Clock.SamplesPerBeat * 0.6);
+        });
+    }
+
+    [Fact]
+    public void Each_section_after_the_first_opens_with_one_theme_switch()
+    {
+        var song = Song.Value;
+        var notes = ChartAuthor.Author(song, 3).Notes();
+        foreach (var section in song.Sections)
+        {
+            var from = song.BeatToSample(section.StartBar * 4.0);
+            var to = song.BeatToSample(section.EndBar * 4.0);
+            var inSection = notes.Where(n => n.StartSample >= from && n.StartSample < to).ToList();
+            var themeRows = inSection.Where(n => n.IsTheme).Select(n => n.StartSample).Distinct().ToList();
+            if (section.Index == 0)
+            {
+                Assert.Empty(themeRows);
+                continue;
+            }
+
+            var first = inSection.First(n => n.Kind != ChartNoteKind.Slanted);
+            Assert.Equal([first.StartSample], themeRows);
+        }
+
+        Assert.DoesNotContain(notes, n => n.IsTheme && n.Kind == ChartNoteKind.Slanted);
+    }
+
+    [Fact]
+    public void The_guide_chart_is_simple_taps_and_a_few_holds()
+    {
+        var song = SongExcerpt.Compose("Pop", guide: true);
+        var notes = ChartAuthor.Author(song, 0).Notes();
+
+        Assert.InRange(notes.Count, 30, 90);
+        Assert.DoesNotContain(notes, n => n.Kind == ChartNoteKind.Slanted);
+        Assert.InRange(notes.Count(n => n.Kind == ChartNoteKind.Hold), 1, 5);
+        Assert.Equal(notes.Count, notes.Select(n => n.StartSample).Distinct().Count());
+    }
+
+    [Fact]
+    public void Authoring_is_deterministic()
+    {
+        var a = ChartAuthor.Author(Song.Value, 4).Events;
+        var b = ChartAuthor.Author(Song.Value, 4).Events;
+        Assert.Equal(a, b);
+    }
+}
