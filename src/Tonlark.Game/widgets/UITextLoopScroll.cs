@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tonlark.Engine;
+using Tonlark.Engine.Tweening;
 using Tonlark.Engine.UI;
 using Tonlark.Game;
 
@@ -21,14 +22,13 @@ public sealed class UITextLoopScroll : Behaviour
 
     private RectTransform? _text1Rect;
     private RectTransform? _text2Rect;
-    private bool _tween;
-    private float _tweenTime;
+    private TweenHandle _tween;
     private float _period;
     private float _duration;
     private float _x0;
     private int _delayTimer = -1;
 
-    public bool IsScrolling => _tween;
+    public bool IsScrolling => _tween.IsActive;
 
     public float Text1X => _text1Rect?.AnchoredPosition.X ?? 0;
 
@@ -106,18 +106,7 @@ public sealed class UITextLoopScroll : Behaviour
     private void StartLoop()
     {
         _delayTimer = -1;
-        _tween = true;
-        _tweenTime = 0;
-    }
-
-    protected override void Update()
-    {
-        if (!_tween)
-            return;
-        _tweenTime += Time.DeltaTime;
-        if (_tweenTime >= _duration)
-            _tweenTime -= _duration * MathF.Floor(_tweenTime / _duration);
-        Step(_period * _tweenTime / _duration);
+        _tween = Tween.Value(0, _period, _duration, Step).SetEase(Ease.Linear).SetLoops(-1, LoopType.Restart).SetLink(GameObject);
     }
 
     private void Step(float o)
@@ -128,7 +117,7 @@ public sealed class UITextLoopScroll : Behaviour
         _text2Rect?.AnchoredPosition = new Vector2(x1 + p <= -p ? x1 + 2 * p : x1 + p, 0);
     }
 
-    private void KillTween() => _tween = false;
+    private void KillTween() => _tween.Kill();
 
     private void StopTimer()
     {

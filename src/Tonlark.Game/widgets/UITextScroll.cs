@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tonlark.Engine;
+using Tonlark.Engine.Tweening;
 using Tonlark.Engine.UI;
 
 namespace UIFramework.UIComponent;
@@ -17,12 +18,9 @@ public sealed class UITextScroll : Behaviour
     public float ScrollSpeed = 0.02f;
 
     private RectTransform? _scrollContent;
-    private bool _scrollTween;
-    private float _time;
-    private float _end;
-    private float _move;
+    private TweenHandle _scrollTween;
 
-    public bool IsScrolling => _scrollTween;
+    public bool IsScrolling => _scrollTween.IsActive;
 
     public Vector2 TextPosition => _scrollContent?.AnchoredPosition ?? Vector2.Zero;
 
@@ -32,7 +30,7 @@ public sealed class UITextScroll : Behaviour
 
     public void Scroll()
     {
-        _scrollTween = false;
+        _scrollTween.Kill();
         _scrollContent ??= ScrollText?.RectTransform;
         if (ScrollText is null || _scrollContent is not { } rt || ScrollRect is null)
             return;
@@ -48,24 +46,13 @@ public sealed class UITextScroll : Behaviour
         var e = horizontal ? area.Width - rt.Rect.Width : area.Height - rt.Rect.Height;
         if (e >= 0)
             return;
-        _end = horizontal ? e : -e;
-        _move = MathF.Abs(e) * ScrollSpeed;
-        _time = 0;
-        _scrollTween = true;
+        var end = horizontal ? e : -e;
+        // The move starts from 0 each cycle, so the label jumps back to the start at every restart.
+        var move = Tween.Value(0, end, MathF.Abs(e) * ScrollSpeed, v => rt.AnchoredPosition = horizontal ? new Vector2(v, 0) : new Vector2(0, v))
+            .SetEase(Ease.Linear);
+        _scrollTween = Tween.Sequence().AppendInterval(ScrollDelay).Append(move).AppendInterval(ScrollDelay)
+            .SetLoops(-1, LoopType.Restart).SetLink(GameObject);
     }
 
-    protected override void Update()
-    {
-        if (!_scrollTween || _scrollContent is null)
-            return;
-        var cycle = ScrollDelay * 2 + _move;
-        _time += Time.DeltaTime;
-        if (cycle > 0 && _time >= cycle)
-            _time -= cycle * MathF.Floor(_time / cycle);
-        var t = _move <= 0 ? 1 : Math.Clamp((_time - ScrollDelay) / _move, 0, 1);
-        var v = _end * t;
-        _scrollContent.AnchoredPosition = Orientation == Orientation.Horizontal ? new Vector2(v, 0) : new Vector2(0, v);
-    }
-
-    protected override void OnDestroy() => _scrollTween = false;
+    protected override void OnDestroy() => _scrollTween.Kill();
 }
