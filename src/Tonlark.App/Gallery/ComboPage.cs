@@ -65,7 +65,7 @@ public sealed class ComboPage : IGalleryPage
         var miss = PillButton<Button>(At("Miss", buttons, 2 * (bw + 30), 0, bw, 130), "Miss", GalleryTheme.Line, GalleryTheme.Text, 48);
         var autoRow = UiNode.Create("Auto", root, TopLeft, TopRight, new Vector2(0.5f, 1), new Vector2(-96, 110), new Vector2(0, -1240));
         Text(autoRow, "Label", "Climb by itself", 38, GalleryTheme.Text, TextAnchor.MiddleLeft, left: 8);
-        var auto = Switch(At("Switch", autoRow, 984 - 170, 10, 170, 88), true);
+        var auto = Switch(At("Switch", autoRow, 984 - 170, -5, 170, 120), true);
 
         var driver = root.GameObject.AddComponent<ComboDriver>();
         driver.Combo = Combo;

@@ -74,18 +74,18 @@ public sealed class ControlsPage : IGalleryPage
 
     private static float Toggles(RectTransform content, float y)
     {
-        const float h = 470;
+        const float h = 500;
         var card = CardAt(content, "Switches and choices", y, h);
         SwitchRow(card, "Sound effects", 110, true);
         SwitchRow(card, "Vibration", 220, false);
-        var seg = At("Segments", card, 40, 330, W - 80, 110);
+        var seg = At("Segments", card, 40, 330, W - 80, 136);
         Fill(seg, GalleryTheme.Base, Theme.Pill);
         var group = seg.GameObject.AddComponent<ToggleGroup>();
         string[] names = ["Easy", "Normal", "Hard"];
         var sw = (W - 80 - 16) / 3f;
         for (var i = 0; i < 3; i++)
         {
-            var t = At(names[i], seg, 8 + i * sw, 8, sw, 94);
+            var t = At(names[i], seg, 8 + i * sw, 8, sw, 120);
             Fill(t, Color.Clear, raycast: true);
             var on = UiNode.Stretched("On", t);
             var onImg = Fill(on, GalleryTheme.Accent, Theme.Pill);
@@ -101,7 +101,7 @@ public sealed class ControlsPage : IGalleryPage
     private static void SwitchRow(RectTransform card, string text, float y, bool on)
     {
         Text(card, text, text, 38, GalleryTheme.Text, TextAnchor.MiddleLeft, left: 44, top: y, bottom: card.Rect.Height - y - 100);
-        Switch(At("Switch", card, W - 40 - 170, y + 8, 170, 88), on);
+        Switch(At("Switch", card, W - 40 - 170, y - 8, 170, 120), on);
     }
 
     private static float SliderCard(RectTransform content, float y)
@@ -109,14 +109,14 @@ public sealed class ControlsPage : IGalleryPage
         const float h = 290;
         var card = CardAt(content, "Music volume", y, h);
         var value = Text(card, "Value", "70 %", 38, GalleryTheme.Accent, TextAnchor.UpperRight, bold: true, right: 44, top: 36, bottom: h - 100);
-        var track = At("Slider", card, 60, 150, W - 120, 100);
+        var track = At("Slider", card, 60, 140, W - 120, 120);
         Fill(track, Color.Clear, raycast: true);
         var rail = UiNode.Create("Rail", track, new Vector2(0, 0.5f), new Vector2(1, 0.5f), Center, new Vector2(0, 16), Vector2.Zero);
         Fill(rail, GalleryTheme.Line, Theme.Pill);
         var fill = UiNode.Create("Fill", rail, Vector2.Zero, Vector2.One, Center, Vector2.Zero, Vector2.Zero);
         Fill(fill, GalleryTheme.Accent, Theme.Pill);
         var handleArea = UiNode.Stretched("HandleArea", track);
-        var handle = UiNode.Create("Handle", handleArea, Vector2.Zero, Vector2.One, Center, new Vector2(72, -28), Vector2.Zero);
+        var handle = UiNode.Create("Handle", handleArea, Vector2.Zero, Vector2.One, Center, new Vector2(72, -48), Vector2.Zero);
         Fill(handle, Color.White, Theme.Dot);
         var slider = track.GameObject.AddComponent<Slider>();
         slider.FillRect = fill;
@@ -139,8 +139,9 @@ public sealed class ControlsPage : IGalleryPage
         Dropdown.CaptionText = caption;
         Dropdown.Style = new DropdownStyle
         {
-            ListSprite = Theme.Card24, BorderScale = UiShapes.BorderScale, ListColor = GalleryTheme.CardRaised, ItemHeight = 120, FontSize = 40,
-            CheckColor = GalleryTheme.Accent, ItemSprite = Theme.Card16, SelectedItemColor = GalleryTheme.AccentSoft,
+            ListSprite = Theme.Card24, BorderScale = UiShapes.BorderScale, ShadowSprite = Theme.Shadow, ListColor = GalleryTheme.CardRaised, ItemHeight = 120, FontSize = 40,
+            CheckColor = GalleryTheme.Accent, CheckSprite = Theme.Dot, ItemSprite = Theme.Card16, SelectedItemColor = GalleryTheme.AccentSoft,
+            BlockerColor = new Color(0.02f, 0.01f, 0.06f, 0.55f),
         };
         Dropdown.AddOptions(["English", "Deutsch", "Français", "Español", "Italiano", "Português", "Türkçe"]);
 
@@ -193,7 +194,7 @@ public sealed class ControlsPage : IGalleryPage
     {
         const float h = 340;
         var card = CardAt(content, "Genres", y, h);
-        var view = At("View", card, 40, 110, W - 80, 130);
+        var view = At("View", card, 40, 104, W - 80, 140);
         view.GameObject.AddComponent<RectMask>();
         Fill(view, Color.Clear, raycast: true);
         var strip = UiNode.Create("Strip", view, Vector2.Zero, new Vector2(0, 1), new Vector2(0, 0.5f), new Vector2(0, 0), Vector2.Zero);
@@ -202,7 +203,7 @@ public sealed class ControlsPage : IGalleryPage
         for (var i = 0; i < genres.Length; i++)
         {
             var w = 60 + genres[i].Length * 24;
-            var chip = At(genres[i], strip, x, 10, w, 110);
+            var chip = At(genres[i], strip, x, 10, w, 120);
             Fill(chip, i == 0 ? GalleryTheme.Accent : GalleryTheme.Line, Theme.Pill);
             Text(chip, "Label", genres[i], 36, GalleryTheme.Text, TextAnchor.MiddleCenter, bold: true);
             x += w + 20;

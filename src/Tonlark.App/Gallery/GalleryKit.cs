@@ -78,13 +78,15 @@ public static class GalleryKit
         return button;
     }
 
-    /// <summary>An on/off switch: a pill track that lights up and a knob that slides.</summary>
+    /// <summary>An on/off switch: a pill track that lights up and a knob that slides; <paramref name="rt"/> is its (taller) tap area.</summary>
     public static Toggle Switch(RectTransform rt, bool on)
     {
-        var track = Fill(rt, GalleryTheme.Line, Theme.Pill, raycast: true);
-        var lit = UiNode.Stretched("On", rt);
+        Fill(rt, Color.Clear, raycast: true);
+        var trackRt = UiNode.Create("Track", rt, new Vector2(0, 0.5f), new Vector2(1, 0.5f), Center, new Vector2(0, 88), Vector2.Zero);
+        var track = Fill(trackRt, GalleryTheme.Line, Theme.Pill);
+        var lit = UiNode.Stretched("On", trackRt);
         var litImg = Fill(lit, GalleryTheme.Accent, Theme.Pill);
-        var knob = UiNode.Create("Knob", rt, new Vector2(0, 0.5f), new Vector2(0, 0.5f), Center, new Vector2(rt.Rect.Height - 16, rt.Rect.Height - 16), Vector2.Zero);
+        var knob = UiNode.Create("Knob", trackRt, new Vector2(0, 0.5f), new Vector2(0, 0.5f), Center, new Vector2(72, 72), Vector2.Zero);
         Fill(knob, Color.White, Theme.Dot);
         var toggle = rt.GameObject.AddComponent<Toggle>();
         toggle.TargetGraphic = track;

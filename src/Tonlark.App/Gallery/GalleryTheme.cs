@@ -25,13 +25,34 @@ public sealed class GalleryTheme
         Color.FromBytes(0x2E, 0xC4, 0xB6), Color.FromBytes(0xFF, 0xB3, 0x47), Color.FromBytes(0xE8, 0x5D, 0xD1),
     ];
 
-    public Sprite Card24 { get; } = UiShapes.RoundedRect("card24", 24);
-    public Sprite Card16 { get; } = UiShapes.RoundedRect("card16", 16);
-    public Sprite Pill { get; } = UiShapes.RoundedRect("pill", 60);
-    public Sprite Shadow { get; } = UiShapes.Shadow("shadow", 24, 28);
-    public Sprite Outline { get; } = UiShapes.RoundedOutline("outline24", 24, 3);
-    public Sprite Dot { get; } = UiShapes.Circle("dot", 64);
-    public Sprite RingSprite { get; } = UiShapes.Ring("ring", 220, 22);
-    public Sprite Backdrop { get; } = UiShapes.VerticalGradient("backdrop", BaseTop, Base);
-    public Sprite Gloss { get; } = UiShapes.VerticalGradient("gloss", new Color(1, 1, 1, 0.22f), new Color(1, 1, 1, 0f));
+    public GalleryTheme()
+    {
+        // One page for every shape, so cards, pills and dots batch together.
+        var atlas = SpritePacker.Pack("gallery",
+        [
+            UiShapes.RoundedRect("card24", 24), UiShapes.RoundedRect("card16", 16), UiShapes.RoundedRect("pill", 60),
+            UiShapes.Shadow("shadow", 24, 28), UiShapes.RoundedOutline("outline24", 24, 3), UiShapes.Circle("dot", 64),
+            UiShapes.Ring("ring", 220, 22), UiShapes.VerticalGradient("backdrop", BaseTop, Base),
+            UiShapes.VerticalGradient("gloss", new Color(1, 1, 1, 0.22f), new Color(1, 1, 1, 0f)),
+        ]);
+        Card24 = atlas.GetSprite("card24")!;
+        Card16 = atlas.GetSprite("card16")!;
+        Pill = atlas.GetSprite("pill")!;
+        Shadow = atlas.GetSprite("shadow")!;
+        Outline = atlas.GetSprite("outline24")!;
+        Dot = atlas.GetSprite("dot")!;
+        RingSprite = atlas.GetSprite("ring")!;
+        Backdrop = atlas.GetSprite("backdrop")!;
+        Gloss = atlas.GetSprite("gloss")!;
+    }
+
+    public Sprite Card24 { get; }
+    public Sprite Card16 { get; }
+    public Sprite Pill { get; }
+    public Sprite Shadow { get; }
+    public Sprite Outline { get; }
+    public Sprite Dot { get; }
+    public Sprite RingSprite { get; }
+    public Sprite Backdrop { get; }
+    public Sprite Gloss { get; }
 }

@@ -124,7 +124,7 @@ public sealed class ListPage : IGalleryPage
             top: coverY + coverSize * 0.54f, bottom: 0);
         artist.Wrap = false;
         parts._Elements.AddRange([title.GameObject, artist.GameObject, cover.GameObject]);
-        var button = At("Start", body, 984 - 36 - 190, free ? 150 : 44, 190, 112);
+        var button = At("Start", body, 984 - 36 - 190, free ? 146 : 40, 190, 120);
         PillButton<UIButton>(button, free ? "Start" : "Play", GalleryTheme.Accent, Color.White, 38);
         if (free)
         {

@@ -75,6 +75,29 @@ public sealed class DrawingTests
     }
 
     [Fact]
+    public void Packed_sprites_keep_their_size_and_borders_and_draw_from_one_page()
+    {
+        using var ui = new UiWorld();
+        var shapes = new[] { UiShapes.RoundedRect("card", 24), UiShapes.Circle("dot", 40), UiShapes.Shadow("shadow", 24, 20) };
+        var atlas = SpritePacker.Pack("test", shapes);
+        foreach (var s in shapes)
+        {
+            var p = atlas.GetSprite(s.Name)!;
+            Assert.Equal((s.Rect.Width, s.Rect.Height), (p.Rect.Width, p.Rect.Height));
+            Assert.Equal(s.Border, p.Border);
+            Assert.Equal(s.Image.GetPixel(s.Rect.Width / 2, s.Rect.Height / 2), p.Image.GetPixel(p.Rect.X + p.Rect.Width / 2, p.Rect.Y + p.Rect.Height / 2));
+        }
+        for (var i = 0; i < 6; i++)
+        {
+            var img = ui.Picture($"P{i}", i * 150, 100, 140, 140);
+            img.Sprite = atlas.GetSprite(shapes[i % 3].Name);
+            img.Type = ImageType.Sliced;
+        }
+        ui.Step();
+        Assert.Equal(1, ui.Renderer.LastCommands);
+    }
+
+    [Fact]
     public void A_standing_UI_frame_allocates_nothing()
     {
         using var ui = new UiWorld();

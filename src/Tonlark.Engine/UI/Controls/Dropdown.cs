@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tonlark.Engine.Imaging;
+using Tonlark.Engine.Tweening;
 
 namespace Tonlark.Engine.UI;
 
@@ -101,7 +102,7 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
         var popup = UiNode.Stretched("Dropdown List", root);
         _popup = popup.GameObject;
         var blocker = popup.GameObject.AddComponent<Image>();
-        blocker.Color = new Color(0, 0, 0, 0.001f);
+        blocker.Color = s.BlockerColor;
         popup.GameObject.AddComponent<DropdownBlocker>().Owner = this;
 
         // Place the list under the control in canvas space, or above it when it would leave the canvas.
@@ -116,23 +117,52 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
         var y = below ? bottomLeft.Y - 8 : topRight.Y + 8 + listH;
         var list = UiNode.Create("List", popup, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 1),
             new Vector2(width, listH), new Vector2(bottomLeft.X, y));
-        var bg = list.GameObject.AddComponent<Image>();
+        if (s.ShadowSprite is not null)
+        {
+            var sp = s.ShadowSpread;
+            var shadow = UiNode.Stretched("Shadow", list, -sp, -sp * 1.3f, -sp, -sp * 0.7f).GameObject.AddComponent<Image>();
+            shadow.Sprite = s.ShadowSprite;
+            shadow.Type = ImageType.Sliced;
+            shadow.BorderScale = s.BorderScale;
+            shadow.Color = new Color(0, 0, 0, 0.55f);
+            shadow.RaycastTarget = false;
+        }
+        var body = UiNode.Stretched("Body", list);
+        var bg = body.GameObject.AddComponent<Image>();
         bg.Sprite = s.ListSprite;
         bg.Type = s.ListSprite is null ? ImageType.Simple : ImageType.Sliced;
         bg.BorderScale = s.BorderScale;
         bg.Color = s.ListColor;
-        var viewport = UiNode.Stretched("Viewport", list, s.Padding, s.Padding, s.Padding, s.Padding);
+        var viewport = UiNode.Stretched("Viewport", body, s.Padding, s.Padding, s.Padding, s.Padding);
         viewport.GameObject.AddComponent<RectMask>();
         var vpHit = viewport.GameObject.AddComponent<Image>();
         vpHit.Color = Color.Clear;
         var content = UiNode.Create("Content", viewport, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1),
             new Vector2(0, _options.Count * s.ItemHeight), Vector2.Zero);
-        var scroll = list.GameObject.AddComponent<ScrollRect>();
+        var scroll = body.GameObject.AddComponent<ScrollRect>();
         scroll.Viewport = viewport;
         scroll.Content = content;
         Items.Clear();
         for (var i = 0; i < _options.Count; i++)
             Items.Add(MakeItem(content, i, s));
+        PopIn(list, blocker, s.PopDuration);
+    }
+
+    // Grows from its edge next to the control with a slight overshoot and fades in.
+    private static void PopIn(RectTransform list, Image blocker, float duration)
+    {
+        if (duration <= 0)
+            return;
+        var group = list.GameObject.AddComponent<CanvasGroup>();
+        var dim = blocker.Color;
+        Tween.Value(0, 1, duration, t =>
+            {
+                group.Alpha = Math.Clamp(t * 1.6f, 0, 1);
+                blocker.Color = dim with { A = dim.A * Math.Clamp(t, 0, 1) };
+                var k = 0.94f + 0.06f * t;
+                list.LocalScale = new Vector3(k, k, 1);
+            })
+            .SetEase(Ease.OutBack).SetUpdate(ignoreTimeScale: true).SetLink(list.GameObject);
     }
 
     private Button MakeItem(RectTransform content, int index, DropdownStyle s)
@@ -158,6 +188,7 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
             var check = UiNode.Create("Check", item, new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f),
                 new Vector2(24, 24), new Vector2(-40, 0)).GameObject.AddComponent<Image>();
             check.Color = s.CheckColor;
+            check.Sprite = s.CheckSprite;
             check.RaycastTarget = false;
         }
         button.OnClick.AddListener(() =>

@@ -19,6 +19,11 @@ public sealed class DropdownStyle
 
     public Color CheckColor { get; set; } = new(0.3f, 0.8f, 1f);
 
+    public Sprite? CheckSprite { get; set; }
+
+    /// <summary>Laid over the rest of the canvas while the list is open (it also catches the press that closes it).</summary>
+    public Color BlockerColor { get; set; } = new(0, 0, 0, 0.001f);
+
     public float ItemHeight { get; set; } = 120f;
 
     public float FontSize { get; set; } = 40f;
@@ -29,4 +34,12 @@ public sealed class DropdownStyle
     public int MaxVisibleItems { get; set; } = 5;
 
     public float BorderScale { get; set; } = 1f;
+
+    /// <summary>A soft shadow drawn under the list, and how far it spreads past the list's edges.</summary>
+    public Sprite? ShadowSprite { get; set; }
+
+    public float ShadowSpread { get; set; } = 28f;
+
+    /// <summary>Seconds the list takes to pop in.</summary>
+    public float PopDuration { get; set; } = 0.18f;
 }

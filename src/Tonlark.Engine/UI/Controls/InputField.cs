@@ -22,6 +22,8 @@ public sealed class InputField : Selectable, IPointerClickHandler, ISelectHandle
     private int _shownCaret = -1;
     private int _shownAnchor = -1;
     private int _shownLayout = -1;
+    private UiKey _repeatKey = UiKey.Tab;
+    private double _repeatAt;
 
     public UiEvent<string> OnValueChanged { get; } = new();
 
@@ -169,13 +171,13 @@ public sealed class InputField : Selectable, IPointerClickHandler, ISelectHandle
         }
         else if (ctrl && input.KeyPressed(UiKey.V))
             Insert(Clean(input.Clipboard));
-        if (input.KeyPressed(UiKey.Backspace))
+        if (Fired(input, UiKey.Backspace))
             Erase(-1);
-        if (input.KeyPressed(UiKey.Delete))
+        if (Fired(input, UiKey.Delete))
             Erase(1);
-        if (input.KeyPressed(UiKey.Left))
+        if (Fired(input, UiKey.Left))
             MoveCaret(SelectionLength > 0 && !shift ? SelectionStart : Step(_caret, -1), shift);
-        if (input.KeyPressed(UiKey.Right))
+        if (Fired(input, UiKey.Right))
             MoveCaret(SelectionLength > 0 && !shift ? SelectionStart + SelectionLength : Step(_caret, 1), shift);
         if (input.KeyPressed(UiKey.Home))
             MoveCaret(0, shift);
@@ -200,6 +202,22 @@ public sealed class InputField : Selectable, IPointerClickHandler, ISelectHandle
         }
         else if (input.KeyPressed(UiKey.Escape))
             Leave();
+    }
+
+    // A held editing key repeats after a short wait, as desktop fields do, whether or not the input layer repeats it.
+    private bool Fired(IUiInput input, UiKey key)
+    {
+        var now = Time.RealtimeSinceStartup;
+        if (input.KeyPressed(key))
+        {
+            _repeatKey = key;
+            _repeatAt = now + 0.45;
+            return true;
+        }
+        if (_repeatKey != key || !input.KeyHeld(key) || now < _repeatAt)
+            return false;
+        _repeatAt = now + 0.04;
+        return true;
     }
 
     private void Leave()
