@@ -180,8 +180,8 @@ public sealed class ControlsPage : IGalleryPage
         var pct = Text(ringBack, "Percent", "0%", 44, GalleryTheme.Text, TextAnchor.MiddleCenter, bold: true);
         var barBack = At("BarBack", card, 340, 170, W - 400, 40);
         Fill(barBack, GalleryTheme.Line, Theme.Pill);
+        // The bar grows by its rectangle so its rounded ends stay round.
         var bar = Fill(UiNode.Stretched("Bar", barBack), GalleryTheme.Gold, Theme.Pill);
-        bar.Type = ImageType.Filled;
         Text(card, "Caption", "Downloading song pack", 34, GalleryTheme.TextDim, TextAnchor.MiddleLeft, left: 340, top: 230, bottom: h - 290);
         var anim = card.GameObject.AddComponent<ProgressDemo>();
         anim.Ring = ring;
@@ -244,7 +244,7 @@ public sealed class ProgressDemo : Behaviour
         if (Ring is not null)
             Ring.FillAmount = a;
         if (Bar is not null)
-            Bar.FillAmount = a;
+            Bar.RectTransform.AnchorMax = new System.Numerics.Vector2(MathF.Max(a, 0.04f), 1);
         var p = (int)MathF.Round(a * 100);
         if (p != _shown && Percent is not null)
         {
