@@ -35,6 +35,8 @@ try
     if (options.RenderDemo)
         return RenderDemo.Run(options);
     using var services = AppServices.Start(options, Environment.GetEnvironmentVariables());
+    if (options.Gallery)
+        return new WindowedHost(options, services).Run(world => Tonlark.App.Gallery.GalleryLauncher.Start(world, options.GalleryPage));
     return new WindowedHost(options, services).Run(_ => new GameObject("TitleCard").AddComponent<TitleCard>());
 }
 catch (Exception e) when (e is InvalidOperationException or IOException)

@@ -40,9 +40,10 @@ internal sealed class Lifecycle
     {
         // Callbacks may add or remove components, so walk a copy of the list.
         var start = _scratch.Count;
-        foreach (var c in go.Components)
+        var comps = go.Components;
+        for (var i = 0; i < comps.Count; i++)
         {
-            if (c is Behaviour b)
+            if (comps[i] is Behaviour b)
                 _scratch.Add(b);
         }
         var end = _scratch.Count;
