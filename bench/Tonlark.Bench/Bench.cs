@@ -13,6 +13,7 @@ internal static class Bench
     public static readonly Dictionary<string, Action<Report>> All = new()
     {
         ["frame-loop"] = FrameLoopBench.Run,
+        ["ui"] = UI.UiBench.Run,
         ["tweens"] = TweenBench.Run,
         ["physics"] = PhysicsBench.Run,
         ["music"] = _ => MusicBenchmark.Run(),
