@@ -34,6 +34,9 @@ internal sealed class SandboxDirector : Behaviour
 
     public SandboxState State { get; private set; } = SandboxState.Loading;
 
+    /// <summary>The music is still being made; play starts once it is ready.</summary>
+    public bool MusicPending => _rendering is { IsCompleted: false };
+
     /// <summary>The result of the last finished run, shown between runs.</summary>
     public GameData? LastResult { get; private set; }
 
