@@ -144,12 +144,3 @@ internal sealed class SandboxDirector : Behaviour
         Scene?.Manager.ReleaseLevel();
     }
 }
-
-internal enum SandboxState
-{
-    Loading,
-    Ready,
-    Playing,
-    Failed,
-    Finished,
-}
