@@ -16,7 +16,10 @@ public sealed class CircleShape(float cx, float cy, float radius) : Shape
     }
 }
 
-/// <summary>An ellipse; its distance is the first-order estimate, close to exact near the outline.</summary>
+/// <summary>
+/// An ellipse. Near the outline the distance is the first-order estimate (close to exact, for clean edges);
+/// further out it is a scaled bound that never exceeds the true distance, so the scanner may skip by it.
+/// </summary>
 public sealed class EllipseShape(float cx, float cy, float rx, float ry) : Shape
 {
     private readonly float _irx = 1f / rx;
@@ -35,7 +38,11 @@ public sealed class EllipseShape(float cx, float cy, float rx, float ry) : Shape
         var gx = qx * _irx;
         var gy = qy * _iry;
         var grad = MathF.Sqrt(gx * gx + gy * gy) / len;
-        return (len - 1f) / grad;
+        var estimate = (len - 1f) / grad;
+        if (MathF.Abs(estimate) < 1f)
+            return estimate;
+        var bound = MathF.Max(MathF.Abs((len - 1f) * MathF.Min(rx, ry)), 1f);
+        return estimate < 0 ? -bound : bound;
     }
 }
 
