@@ -1,3 +1,4 @@
+using Tonlark.Bench.Content;
 using Tonlark.Bench.Core;
 
 namespace Tonlark.Bench;
@@ -8,5 +9,6 @@ internal static class Bench
     public static readonly Dictionary<string, Action<Report>> All = new()
     {
         ["frame-loop"] = FrameLoopBench.Run,
+        ["art"] = ArtBench.Run,
     };
 }

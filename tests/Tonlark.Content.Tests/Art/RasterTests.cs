@@ -39,6 +39,11 @@ public class RasterTests
         { "concave star", Shapes.Star(32, 32, 30, 9, 7, 10) },
         { "shape with holes", Circle(32, 32, 28).Subtract(Union(Circle(22, 30, 6), Circle(42, 30, 6), Rect(20, 44, 24, 3))) },
         { "stroked outline", RoundRect(8, 8, 48, 40, 12).Stroke(1.3f) },
+        { "rays", new RaysPattern(30, 34, 11, 0.5f, 0.3f, new RectF(0, 0, 64, 64)) },
+        { "rings", new RingsPattern(20, 40, 6, 7, 2, new RectF(0, 0, 64, 64)) },
+        { "halftone", new DotsPattern(8, 0, 0.025f, 0.025f, 0.4f, new RectF(0, 0, 64, 64)) },
+        { "waves", new WavesPattern(4, 16, 4, 0.12f, 1f, 3f, new RectF(0, 0, 64, 64)) },
+        { "stripes", new StripesPattern(-0.6f, 9, 3, new RectF(0, 0, 64, 64)) },
     };
 
     // The scanner jumps over pixels by their distance; it must colour exactly what a pixel-by-pixel pass would.
@@ -77,6 +82,26 @@ public class RasterTests
     public void Distances_are_negative_exactly_inside(string name, Shape shape, float x, float y, bool inside) =>
         Assert.True(shape.Distance(x, y) < 0 == inside, name);
 
+    // A union of many parts answers from a grid of nearby parts; coverage must equal the plain minimum's.
+    [Fact]
+    public void Large_unions_cover_exactly_what_their_parts_cover()
+    {
+        var parts = new List<Shape>();
+        for (var i = 0; i < 40; i++)
+            parts.Add(i % 2 == 0 ? Circle(4 + i * 1.4f, 10 + (i * 7 % 40), 1.5f + i % 3) : Line(i, 60 - i, i + 9, 62 - i, 1.2f));
+        var union = Union(parts);
+        for (var y = 0; y < 64; y++)
+        {
+            for (var x = 0; x < 64; x++)
+            {
+                var naive = parts.Min(p => p.Distance(x + 0.5f, y + 0.5f));
+                var d = union.Distance(x + 0.5f, y + 0.5f);
+                Assert.True(d <= naive + 1e-4f, $"union over-estimates at ({x},{y})");
+                Assert.Equal(Math.Clamp(0.5f - naive, 0f, 1f), Math.Clamp(0.5f - d, 0f, 1f), 1e-5f);
+            }
+        }
+    }
+
     [Fact]
     public void Blends_compose_in_premultiplied_alpha_and_come_out_straight()
     {
@@ -89,9 +114,12 @@ public class RasterTests
         AssertColour(new Color(0.5f, 0, 0.5f, 1), c.GetPixel(0, 0));
         AssertColour(new Color(0, 0.5f, 1, 1), c.GetPixel(1, 0));
         AssertColour(new Color(0, 0, 1, 0.75f), c.GetPixel(2, 0));
+        // Painted behind a three-quarter cover, red shows through only the last quarter.
+        c.Fill(Rect(2, 0, 1, 1), Color.Red, blend: Blend.Behind);
+        AssertColour(new Color(0.25f, 0, 0.75f, 1), c.GetPixel(2, 0));
 
         var img = c.ToImage();
-        Assert.Equal(new byte[] { 0, 0, 255, 191 }, img.Pixels[8..12]);
+        Assert.Equal(new byte[] { 64, 0, 191, 255 }, img.Pixels[8..12]);
     }
 
     [Fact]
@@ -112,12 +140,21 @@ public class RasterTests
     public void Blur_spreads_a_shape_without_losing_its_weight(float radius)
     {
         var shape = Rect(20, 20, 16, 16);
-        var sharp = AlphaMask.FromShape(shape, 0);
-        var soft = AlphaMask.Blurred(shape, radius);
-        Assert.Equal(sharp.Values.Sum(), soft.Values.Sum(), 256 * 0.03f);
-        Assert.True(soft.Values.Max() < 1f, "a blurred edge softens the peak or keeps it");
-        var outside = soft.Values[(20 - soft.Y) * soft.Width + (20 - soft.X - (int)radius)];
-        Assert.True(outside > 0.005f, "coverage reaches beyond the sharp edge");
+        using var soft = AlphaMask.Blurred(shape, radius);
+        var total = 0f;
+        var peak = 0f;
+        for (var y = soft.Y; y < soft.Y + soft.Height; y++)
+        {
+            for (var x = soft.X; x < soft.X + soft.Width; x++)
+            {
+                total += soft.At(x, y);
+                peak = MathF.Max(peak, soft.At(x, y));
+            }
+        }
+        Assert.Equal(256f, total, 256 * 0.03f);
+        Assert.True(peak <= 1.0001f, "blurring never piles coverage above full");
+        Assert.True(soft.At(20 - (int)radius / 2, 28) > 0.02f, "coverage reaches beyond the sharp edge");
+        Assert.True(soft.At(28, 28) > soft.At(21, 28), "the middle stays densest");
     }
 
     private static void AssertColour(Color expected, Color actual)

@@ -63,7 +63,7 @@ public static class AvatarArt
         var index = ((number - 1) % Cast.Length + Cast.Length) % Cast.Length;
         var turn = (number - 1) / Cast.Length * 47f;
         var ch = Cast[index];
-        var canvas = new Canvas(size, size);
+        using var canvas = new Canvas(size, size);
         var badge = Circle(50, 50, 46);
         var sk = new Sketch(canvas, badge);
         var plain = new Sketch(canvas);

@@ -40,26 +40,25 @@ public static class CoverArt
             palette = palette with { Accent = Colors.Mix(palette.Accent, GenreStyle.For(second).Accent, 0.6f) };
         var rng = new ArtRandom(spec.Seed ^ 0xA57C0FEEUL);
 
-        var canvas = new Canvas(size, size);
-        var layer = new Canvas(size, size);
-        var sk = new Sketch(layer);
+        using var canvas = new Canvas(size, size);
+        var sk = new Sketch(canvas);
         var tilt = rng.Range(-20, 20);
         sk.Fill(Rect(-1, -1, 102, 102), sk.Linear(50 + tilt, 0, 50 - tilt, 100, palette.Top, palette.Bottom));
         var grounds = genre is not null && Grounds.TryGetValue(genre, out var g) ? g : [CoverBackdrops.Kind.Rings];
         CoverBackdrops.Draw(sk, grounds[rng.Int(0, grounds.Length)], palette, ref rng);
         motif(sk, palette, ref rng);
-        sk.Fill(Rect(-1, -1, 102, 102), sk.Radial(50, 45, 78, Color.Black.WithAlpha(0f), Color.Black.WithAlpha(0f), Color.Black.WithAlpha(0.32f)));
+        // The vignette is clear in its middle half, so only the ring outside that is painted.
+        sk.Fill(Rect(-1, -1, 102, 102).Subtract(Circle(50, 45, 38)), sk.Radial(50, 45, 78, Color.Black.WithAlpha(0f), Color.Black.WithAlpha(0f), Color.Black.WithAlpha(0.32f)));
 
-        Finish(canvas, layer, size);
+        Finish(canvas, size);
         return canvas.ToImage();
     }
 
     /// <summary>The cover shown until a song's own cover has loaded: a quiet disc and note on slate.</summary>
     public static Image Placeholder(int size = Size)
     {
-        var canvas = new Canvas(size, size);
-        var layer = new Canvas(size, size);
-        var sk = new Sketch(layer);
+        using var canvas = new Canvas(size, size);
+        var sk = new Sketch(canvas);
         sk.Fill(Rect(-1, -1, 102, 102), sk.Linear(30, 0, 70, 100, Colors.Hex("454b6e"), Colors.Hex("262a40")));
         sk.Fill(Ring(50, 50, 40, 1.2f), Color.White, 0.08f);
         sk.Fill(Ring(50, 50, 33, 1.2f), Color.White, 0.08f);
@@ -67,14 +66,14 @@ public static class CoverArt
         sk.Shadow(disc, 1.6f, 3, 0.3f);
         sk.Fill(disc, sk.Linear(0, 24, 0, 76, Colors.Hex("5c6390"), Colors.Hex("3c4166")));
         sk.Fill(Glyphs.Place(Glyphs.Note(), RectF.FromSize(35, 35, 30, 30)), Color.White, 0.55f);
-        Finish(canvas, layer, size);
+        Finish(canvas, size);
         return canvas.ToImage();
     }
 
-    private static void Finish(Canvas canvas, Canvas layer, int size)
+    private static void Finish(Canvas canvas, int size)
     {
         var outline = RoundRect(0, 0, size, size, size * Corner);
-        canvas.Draw(layer, outline);
+        canvas.Fill(Rect(-1, -1, size + 2, size + 2).Subtract(outline), Color.White, blend: Blend.Erase);
         Effects.Rim(canvas, outline, MathF.Max(1f, size * 0.01f), 0.3f);
         Effects.Gloss(canvas, outline, 0.14f, 0.42f);
     }

@@ -26,8 +26,12 @@ internal static partial class CoverMotifs
     };
 
     /// <summary>A solid, glossy object: soft shadow, light-to-deep fill, rim light, gloss.</summary>
-    internal static void Glossy(Sketch sk, Shape s, Color c, float gloss = 0.38f)
+    internal static void Glossy(Sketch sk, Shape shape, Color c, float gloss = 0.38f, float glow = 0f, Color? glowColour = null, float glowStrength = 0.5f)
     {
+        using var baked = sk.Bake(shape);
+        var s = baked.Shape;
+        if (glow > 0f)
+            sk.Glow(s, glow, glowColour ?? c, glowStrength);
         sk.Shadow(s, 2.2f, 3.5f, 0.35f);
         sk.Gradient(s, Colors.Lighter(c, 0.22f), Colors.Darker(c, 0.16f));
         var rim = s.Subtract(s.Outset(-1.4f));
@@ -36,8 +40,10 @@ internal static partial class CoverMotifs
     }
 
     /// <summary>A glowing neon line shape: a wide halo, then a bright core.</summary>
-    internal static void Neon(Sketch sk, Shape s, Color c, float glow = 4f)
+    internal static void Neon(Sketch sk, Shape shape, Color c, float glow = 4f)
     {
+        using var baked = sk.Bake(shape);
+        var s = baked.Shape;
         sk.Glow(s, glow, c, 1f);
         sk.Fill(s, Colors.Lighter(c, 0.45f));
     }
@@ -66,8 +72,7 @@ internal static partial class CoverMotifs
     {
         var turn = rng.Range(-0.25f, 0.25f);
         var heart = Glyph(Glyphs.Heart(), 50, 52, 62).RotateAbout(turn, 50, 52);
-        sk.Glow(heart, 9, Color.White, 0.55f);
-        Glossy(sk, heart, Colors.Hex("ff2e6a"), 0.45f);
+        Glossy(sk, heart, Colors.Hex("ff2e6a"), 0.45f, 9, Color.White, 0.55f);
         Sparkles(sk, ref rng, 6, p.Accent);
     }
 
@@ -160,12 +165,14 @@ internal static partial class CoverMotifs
         var ox = rng.Range(40, 60);
         const float oy = 86;
         var n = rng.Int(5, 8);
+        var beams = new[] { new List<Shape>(), new List<Shape>() };
         for (var i = 0; i < n; i++)
         {
             var a = MathF.PI * (1.12f + 0.76f * i / (n - 1)) + rng.Range(-0.04f, 0.04f);
-            var beam = Line(ox, oy, ox + 110 * MathF.Cos(a), oy + 110 * MathF.Sin(a), 1.6f);
-            Neon(sk, beam, i % 2 == 0 ? p.Main : p.Accent, 3);
+            beams[i % 2].Add(Line(ox, oy, ox + 110 * MathF.Cos(a), oy + 110 * MathF.Sin(a), 1.6f));
         }
+        Neon(sk, Union(beams[0]), p.Main, 3);
+        Neon(sk, Union(beams[1]), p.Accent, 3);
         var orb = Circle(ox, oy, 9);
         sk.Glow(orb, 10, p.Main, 1f);
         sk.Fill(orb, sk.Radial(ox, oy - 2, 10, Color.White, Colors.Lighter(p.Main, 0.4f), p.Main));
@@ -176,13 +183,18 @@ internal static partial class CoverMotifs
     {
         var sides = rng.Pick(new[] { 4, 6, 8 });
         var turn = rng.Range(0, 30);
+        var rings = new[] { new List<Shape>(), new List<Shape>() };
         for (var k = 6; k >= 0; k--)
         {
             var r = 6 + k * k * 1.1f + k * 3;
-            var ring = RegularPolygon(50, 50, r, sides, turn + k * 6).Stroke(1.2f + k * 0.35f);
-            var c = k % 2 == 0 ? p.Main : p.Accent;
-            sk.Glow(ring, 2 + k * 0.5f, c, 0.6f);
-            sk.Fill(ring, Colors.Lighter(c, 0.35f), 0.9f - k * 0.06f);
+            rings[k % 2].Add(RegularPolygon(50, 50, r, sides, turn + k * 6).Stroke(1.2f + k * 0.35f));
+        }
+        for (var g = 0; g < 2; g++)
+        {
+            var c = g == 0 ? p.Main : p.Accent;
+            var group = Union(rings[g]);
+            sk.Glow(group, 3.5f, c, 0.6f);
+            sk.Fill(group, Colors.Lighter(c, 0.35f), 0.85f);
         }
         sk.Fill(Circle(50, 50, 3.5f), Color.White);
         sk.Glow(Circle(50, 50, 3.5f), 6, p.Main);
@@ -193,8 +205,7 @@ internal static partial class CoverMotifs
     private static void Bolt(Sketch sk, CoverPalette p, ref ArtRandom rng)
     {
         var bolt = Glyph(Glyphs.Bolt(), 50, 50, 74).RotateAbout(rng.Range(-0.2f, 0.2f), 50, 50);
-        sk.Glow(bolt, 9, p.Main, 0.9f);
-        Glossy(sk, bolt, p.Accent, 0.4f);
+        Glossy(sk, bolt, p.Accent, 0.4f, 9, p.Main, 0.9f);
         var cracks = new List<Shape>();
         for (var i = 0; i < 5; i++)
         {
@@ -229,12 +240,12 @@ internal static partial class CoverMotifs
     private static void Pick(Sketch sk, CoverPalette p, ref ArtRandom rng)
     {
         var turn = rng.Range(-0.35f, 0.35f);
-        var pick = new PathBuilder(50, 88).CubicTo(30, 70, 14, 40, 20, 24).CubicTo(26, 12, 74, 12, 80, 24)
-            .CubicTo(86, 40, 70, 70, 50, 88).Close().RotateAbout(turn, 50, 50);
-        Glossy(sk, pick, p.Main, 0.42f);
+        using var pick = sk.Bake(new PathBuilder(50, 88).CubicTo(30, 70, 14, 40, 20, 24).CubicTo(26, 12, 74, 12, 80, 24)
+            .CubicTo(86, 40, 70, 70, 50, 88).Close().RotateAbout(turn, 50, 50));
+        Glossy(sk, pick.Shape, p.Main, 0.42f);
         var star = Shapes.Star(50, 44, 17, 7.5f, 5, turn * 57, 1.2f);
         sk.Fill(star, Colors.Darker(p.Main, 0.45f));
-        sk.Fill(pick.Stroke(1.6f).Intersect(pick), Color.White, 0.3f);
+        sk.Fill(pick.Shape.Stroke(1.6f).Intersect(pick.Shape), Color.White, 0.3f);
     }
 
     private static void Amp(Sketch sk, CoverPalette p, ref ArtRandom rng)

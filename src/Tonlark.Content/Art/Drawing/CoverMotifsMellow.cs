@@ -102,8 +102,7 @@ internal static partial class CoverMotifs
     {
         var turn = rng.Range(-0.5f, -0.2f);
         var violin = Glyph(Glyphs.Violin(), 50, 50, 80).RotateAbout(turn, 50, 50);
-        sk.Glow(violin, 8, p.Main, 0.35f);
-        Glossy(sk, violin, Colors.Mix(p.Main, Colors.Hex("c06a2b"), 0.45f), 0.35f);
+        Glossy(sk, violin, Colors.Mix(p.Main, Colors.Hex("c06a2b"), 0.45f), 0.35f, 8, p.Main, 0.35f);
         sk.Fill(Line(18, 28, 80, 82, 1.6f), p.Accent, 0.9f);
         sk.Fill(Line(18, 28, 80, 82, 1.6f).Outset(0.6f).Subtract(Line(18, 28, 80, 82, 1.6f)), Colors.Darker(p.Accent, 0.4f), 0.4f);
     }
@@ -175,8 +174,7 @@ internal static partial class CoverMotifs
     private static void Trumpet(Sketch sk, CoverPalette p, ref ArtRandom rng)
     {
         var trumpet = Glyph(Glyphs.Trumpet(), 50, 54, 82).RotateAbout(rng.Range(-0.35f, -0.15f), 50, 54);
-        sk.Glow(trumpet, 7, p.Main, 0.4f);
-        Glossy(sk, trumpet, p.Main, 0.45f);
+        Glossy(sk, trumpet, p.Main, 0.45f, 7, p.Main, 0.4f);
         var notes = new List<Shape>();
         for (var i = 0; i < 3; i++)
             notes.Add(Glyph(i == 1 ? Glyphs.DoubleNote() : Glyphs.Note(), 62 + i * 11, 20 + (i % 2) * 8, 12));
@@ -298,15 +296,12 @@ internal static partial class CoverMotifs
                     shine.Add(Rect(x0 + c * cell, y0 + r * cell, cell, cell));
             }
         }
-        var heart = Union(px);
-        sk.Glow(heart, 6, p.Accent, 0.6f);
-        sk.Shadow(heart, 2, 2, 0.4f);
-        sk.Fill(heart, p.Main);
+        using var heart = sk.Bake(Union(px));
+        sk.Glow(heart.Shape, 6, p.Accent, 0.6f);
+        sk.Shadow(heart.Shape, 2, 2, 0.4f);
+        sk.Fill(heart.Shape, p.Main);
         sk.Fill(Union(shine), Color.White, 0.8f);
-        var scan = new List<Shape>();
-        for (var y = 0f; y < 100; y += 3)
-            scan.Add(Rect(0, y, 100, 1));
-        sk.Fill(Union(scan), Color.Black, 0.12f);
+        sk.Fill(new StripesPattern(0, 3, 1, new RectF(-1, -1, 101, 101)), Color.Black, 0.12f);
         _ = rng;
     }
 

@@ -33,7 +33,7 @@ public static class FlagArt
     public static Image Render(string code, int width = Width)
     {
         var height = (int)MathF.Round(width * Height / (float)Width);
-        var canvas = new Canvas(width, height);
+        using var canvas = new Canvas(width, height);
         // The flag sits 2.5 % in from the sides, with room below for its shadow.
         var fw = width * 0.95f;
         var scale = fw / W;

@@ -10,6 +10,6 @@ public static class GenreArt
     public static Image Render(string genre, int size = Size)
     {
         var style = GenreStyle.For(genre);
-        return HouseStyle.Tile(size, style.Base, style.Glyph()).ToImage();
+        return HouseStyle.Tile(size, style.Base, style.Glyph());
     }
 }

@@ -1,5 +1,6 @@
 using Tonlark.Content.Art.Raster;
 using Tonlark.Engine;
+using Tonlark.Engine.Imaging;
 
 namespace Tonlark.Content.Art.Drawing;
 
@@ -10,8 +11,9 @@ public static class HouseStyle
     public const float TileCorner = 0.22f;
 
     /// <summary>A white symbol with a soft dark shadow under it, so it reads on light and dark plates alike.</summary>
-    public static void Symbol(Canvas c, Shape glyph, Color color, float shadow = 0.28f)
+    public static void Symbol(Canvas c, Shape outline, Color color, float shadow = 0.28f)
     {
+        using var glyph = new BakedShape(outline, 6f);
         var b = glyph.Bounds;
         var s = MathF.Max(b.Width, b.Height);
         if (shadow > 0f)
@@ -20,8 +22,9 @@ public static class HouseStyle
     }
 
     /// <summary>A symbol filled with a colour gradient and its own gloss, standing on its own (no plate).</summary>
-    public static void ColourSymbol(Canvas c, Shape glyph, Color top, Color bottom, float shadow = 0.3f)
+    public static void ColourSymbol(Canvas c, Shape outline, Color top, Color bottom, float shadow = 0.3f)
     {
+        using var glyph = new BakedShape(outline, 6f);
         var b = glyph.Bounds;
         var s = MathF.Max(b.Width, b.Height);
         if (shadow > 0f)
@@ -32,9 +35,9 @@ public static class HouseStyle
     }
 
     /// <summary>A rounded square tile with a symbol: the genre and theme-list look.</summary>
-    public static Canvas Tile(int size, Color baseColor, Shape glyph, float glyphShare = 0.58f)
+    public static Image Tile(int size, Color baseColor, Shape glyph, float glyphShare = 0.58f)
     {
-        var c = new Canvas(size, size);
+        using var c = new Canvas(size, size);
         var m = size * 0.06f;
         var tile = Shapes.RoundRect(m, m * 0.8f, size - 2 * m, size - 2 * m, size * TileCorner);
         Effects.Plate(c, tile, baseColor, gloss: 0f);
@@ -42,19 +45,19 @@ public static class HouseStyle
         var placed = Glyphs.Place(glyph, RectF.FromSize((size - g) * 0.5f, (size - g) * 0.5f - m * 0.1f, g, g));
         Symbol(c, placed, Color.White);
         Effects.Gloss(c, tile, 0.22f, 0.46f);
-        return c;
+        return c.ToImage();
     }
 
     /// <summary>A round badge with a symbol: task and reward marks.</summary>
-    public static Canvas Badge(int size, Color baseColor, Shape glyph, float glyphShare = 0.5f)
+    public static Image Badge(int size, Color baseColor, Shape glyph, float glyphShare = 0.5f)
     {
-        var c = new Canvas(size, size);
+        using var c = new Canvas(size, size);
         var r = size * 0.44f;
         var disc = Shapes.Circle(size * 0.5f, size * 0.48f, r);
         Effects.Plate(c, disc, baseColor, gloss: 0f);
         var g = size * glyphShare;
         Symbol(c, Glyphs.Place(glyph, RectF.FromSize((size - g) * 0.5f, size * 0.48f - g * 0.5f, g, g)), Color.White);
         Effects.Gloss(c, disc, 0.24f, 0.48f);
-        return c;
+        return c.ToImage();
     }
 }

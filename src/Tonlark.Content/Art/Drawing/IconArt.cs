@@ -22,7 +22,7 @@ public static class IconArt
 
     public static Image White(Func<Shape> glyph, int size = GlyphSize)
     {
-        var c = new Canvas(size, size);
+        using var c = new Canvas(size, size);
         c.Fill(Glyphs.Place(glyph(), new RectF(0, 0, size, size).Inflate(-size * 0.04f)), Color.White);
         return c.ToImage();
     }
@@ -30,7 +30,7 @@ public static class IconArt
     /// <summary>A lit (gold) or unlit (dim) star or crown for result rows.</summary>
     public static Image Mark(Func<Shape> glyph, bool lit, int size = GlyphSize)
     {
-        var c = new Canvas(size, size);
+        using var c = new Canvas(size, size);
         var shape = Glyphs.Place(glyph(), new RectF(0, 0, size, size).Inflate(-size * 0.1f));
         if (lit)
             HouseStyle.ColourSymbol(c, shape, Colors.Hex("ffe259"), Colors.Hex("ff9f1a"));
@@ -46,7 +46,7 @@ public static class IconArt
         yield return ("StarOff", Mark(Glyphs.Star, false));
         yield return ("CrownOn", Mark(Glyphs.Crown, true));
         yield return ("CrownOff", Mark(Glyphs.Crown, false));
-        yield return ("LockBadge", HouseStyle.Badge(GlyphSize, Colors.Hex("5a5f7a"), Glyphs.Lock(), 0.5f).ToImage());
-        yield return ("VideoBadge", HouseStyle.Badge(GlyphSize, Colors.Hex("ff3d5a"), Glyphs.Video(), 0.52f).ToImage());
+        yield return ("LockBadge", HouseStyle.Badge(GlyphSize, Colors.Hex("5a5f7a"), Glyphs.Lock(), 0.5f));
+        yield return ("VideoBadge", HouseStyle.Badge(GlyphSize, Colors.Hex("ff3d5a"), Glyphs.Video(), 0.52f));
     }
 }

@@ -24,7 +24,7 @@ public static class RankingArt
     /// <summary>The mark of ranking kind 0 stars, 1 crowns, 2 songs, 3 level.</summary>
     public static Image KindMark(int kind, int size = MarkSize)
     {
-        var c = new Canvas(size, size);
+        using var c = new Canvas(size, size);
         var box = new RectF(0, 0, size, size).Inflate(-size * 0.1f);
         switch (kind)
         {
@@ -48,7 +48,7 @@ public static class RankingArt
     public static Image Medal(int place, int size = MedalSize)
     {
         var (top, bottom) = MedalColours[Math.Clamp(place, 1, 3) - 1];
-        var c = new Canvas(size, size);
+        using var c = new Canvas(size, size);
         var s = size / 100f;
         var ribbon = Shapes.Union(
             Shapes.Poly(30, 4, 46, 4, 56, 44, 40, 44).Transform(s, 0, 0, 0),
@@ -73,7 +73,7 @@ public static class RankingArt
             3 => Colors.Hex("c0682a"),
             _ => Colors.Hex("3a3f66"),
         };
-        var c = new Canvas(width, height);
+        using var c = new Canvas(width, height);
         const float radius = 24;
         var card = Shapes.RoundRect(4, 3, width - 8, height - 9, radius);
         Effects.DropShadow(c, card, 0, 3, 5, Color.Black.WithAlpha(0.3f));

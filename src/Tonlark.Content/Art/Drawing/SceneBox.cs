@@ -6,7 +6,7 @@ namespace Tonlark.Content.Art.Drawing;
 /// <summary>
 /// A little scene painted into any box, square tile or wide button alike: positions are fractions of the box
 /// (u across, v down) and sizes are fractions of its height, so a skyline simply runs on across a wider box.
-/// The scene is painted on its own layer, which the caller then shows through the tile's outline.
+/// The scene is painted freely over the box; the caller then cuts it to the tile's outline.
 /// </summary>
 internal sealed class SceneBox(Canvas layer, RectF box)
 {

@@ -31,6 +31,16 @@ internal sealed class Sketch
 
     public Shape Place(Shape s) => s.Transform(Scale, 0f, DX, DY);
 
+    /// <summary>
+    /// Samples a design-space shape at this sketch's pixels once (see <see cref="BakedShape"/>) and hands back a
+    /// design-space stand-in for it, for outlines that several passes will draw. Dispose the result when done.
+    /// </summary>
+    public BakedDesign Bake(Shape s)
+    {
+        var baked = new BakedShape(Place(s), 6f);
+        return new BakedDesign(baked, baked.Transform(1f / Scale, 0f, -DX / Scale, -DY / Scale));
+    }
+
     private Shape Clipped(Shape s)
     {
         var placed = Place(s);

@@ -23,6 +23,6 @@ public static class TaskArt
     public static Image Render(int number, int size = Size)
     {
         var (glyph, colour) = Kinds[(number - 1 + Kinds.Length * 64) % Kinds.Length];
-        return HouseStyle.Badge(size, colour, glyph(), 0.5f).ToImage();
+        return HouseStyle.Badge(size, colour, glyph(), 0.5f);
     }
 }

@@ -26,7 +26,7 @@ public static class ThemeArt
 
     public static Image Tile(int id, Color? tint = null, int size = TileSize)
     {
-        var canvas = new Canvas(size, size);
+        using var canvas = new Canvas(size, size);
         var m = size * 0.05f;
         var outline = Shapes.RoundRect(m, m * 0.8f, size - 2 * m, size - 2 * m, size * HouseStyle.TileCorner);
         Compose(canvas, outline, id, tint);
@@ -39,7 +39,7 @@ public static class ThemeArt
     /// </summary>
     public static Sprite Button(int id, Color? tint = null, int width = ButtonWidth, int height = ButtonHeight)
     {
-        var canvas = new Canvas(width, height);
+        using var canvas = new Canvas(width, height);
         var m = height * 0.06f;
         var outline = Shapes.RoundRect(m, m * 0.7f, width - 2 * m, height - 2 * m * 1.1f, (height - 2 * m) * 0.5f);
         Compose(canvas, outline, id, tint);
@@ -54,9 +54,7 @@ public static class ThemeArt
     {
         var b = outline.Bounds;
         var size = MathF.Min(b.Width, b.Height);
-        Effects.DropShadow(canvas, outline, 0, size * 0.035f, size * 0.06f, Color.Black.WithAlpha(0.4f));
-        var layer = new Canvas(canvas.Width, canvas.Height);
-        var scene = new SceneBox(layer, b);
+        var scene = new SceneBox(canvas, b);
         var rng = new ArtRandom(0x7E3A_0000UL + (ulong)id);
         if (HasScene(id))
             Scenes[id - 1](scene, rng);
@@ -66,9 +64,11 @@ public static class ThemeArt
             scene.Background(Colors.Lighter(c, 0.25f), Colors.Darker(c, 0.35f));
             ThemeScenes.Twinkles(scene, rng, 8, Color.White, 0.7f);
         }
-        canvas.Draw(layer, outline);
+        // The scene was painted freely; cut it to the outline, then slide the shadow in underneath.
+        canvas.Fill(Shapes.Rect(-1, -1, canvas.Width + 2, canvas.Height + 2).Subtract(outline), Color.White, blend: Blend.Erase);
         var accent = tint ?? Color.White;
         canvas.Fill(outline.Stroke(MathF.Max(1.5f, size * 0.02f)).Intersect(outline), Colors.Lighter(accent, 0.4f), 0.55f);
         Effects.Gloss(canvas, outline, 0.22f, 0.45f);
+        Effects.DropShadow(canvas, outline, 0, size * 0.035f, size * 0.06f, Color.Black.WithAlpha(0.4f), Blend.Behind);
     }
 }

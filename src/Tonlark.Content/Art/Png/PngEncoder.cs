@@ -74,24 +74,38 @@ public static class PngEncoder
         return packed.ToArray();
     }
 
+    // One tight loop per predictor: this runs five times per row when the encoder chooses.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Apply(PngFilter f, ReadOnlySpan<byte> row, ReadOnlySpan<byte> prev, Span<byte> outp)
     {
         const int bpp = 4;
-        for (var i = 0; i < row.Length; i++)
+        var n = row.Length;
+        switch (f)
         {
-            int a = i >= bpp ? row[i - bpp] : 0;
-            int b = prev[i];
-            int c = i >= bpp ? prev[i - bpp] : 0;
-            var pred = f switch
-            {
-                PngFilter.None => 0,
-                PngFilter.Sub => a,
-                PngFilter.Up => b,
-                PngFilter.Average => (a + b) >> 1,
-                _ => PngPredictor.Paeth(a, b, c),
-            };
-            outp[i] = (byte)(row[i] - pred);
+            case PngFilter.None:
+                row.CopyTo(outp);
+                break;
+            case PngFilter.Sub:
+                row[..bpp].CopyTo(outp);
+                for (var i = bpp; i < n; i++)
+                    outp[i] = (byte)(row[i] - row[i - bpp]);
+                break;
+            case PngFilter.Up:
+                for (var i = 0; i < n; i++)
+                    outp[i] = (byte)(row[i] - prev[i]);
+                break;
+            case PngFilter.Average:
+                for (var i = 0; i < bpp; i++)
+                    outp[i] = (byte)(row[i] - (prev[i] >> 1));
+                for (var i = bpp; i < n; i++)
+                    outp[i] = (byte)(row[i] - ((row[i - bpp] + prev[i]) >> 1));
+                break;
+            default:
+                for (var i = 0; i < bpp; i++)
+                    outp[i] = (byte)(row[i] - prev[i]);
+                for (var i = bpp; i < n; i++)
+                    outp[i] = (byte)(row[i] - PngPredictor.Paeth(row[i - bpp], prev[i], prev[i - bpp]));
+                break;
         }
     }
 
@@ -121,7 +135,7 @@ public static class PngEncoder
 
 internal static class PngPredictor
 {
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static int Paeth(int a, int b, int c)
     {
         var p = a + b - c;

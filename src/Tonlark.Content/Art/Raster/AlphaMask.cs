@@ -1,94 +1,129 @@
 using System.Runtime.CompilerServices;
+using System.Buffers;
+
 namespace Tonlark.Content.Art.Raster;
 
-/// <summary>A box of coverage values placed in canvas pixels; used for blurred shadows and glows.</summary>
-public sealed class AlphaMask
+/// <summary>
+/// A box of coverage values placed in canvas pixels; used for blurred shadows and glows. A soft mask may hold
+/// one value per 2 × 2 pixels and is read back by interpolation. Pooled like a canvas: dispose it after use.
+/// </summary>
+public sealed class AlphaMask : IDisposable
 {
-    private AlphaMask(int x, int y, int w, int h)
+    private readonly int _gx, _gy, _gw, _gh;
+    private float[] _values;
+
+    private AlphaMask(int gx, int gy, int gw, int gh, int step)
     {
-        (X, Y, Width, Height) = (x, y, w, h);
-        Values = new float[w * h];
+        (_gx, _gy, _gw, _gh, Step) = (gx, gy, gw, gh, step);
+        _values = ArrayPool<float>.Shared.Rent(gw * gh);
+        Array.Clear(_values, 0, gw * gh);
     }
 
-    public int X { get; }
+    public void Dispose()
+    {
+        var v = _values;
+        _values = [];
+        if (v.Length > 0)
+            ArrayPool<float>.Shared.Return(v);
+    }
 
-    public int Y { get; }
+    /// <summary>Canvas pixels per stored value along each side (1, or 2 for a half-resolution mask).</summary>
+    public int Step { get; }
 
-    public int Width { get; }
+    /// <summary>The box covered, in canvas pixels.</summary>
+    public int X => _gx * Step;
 
-    public int Height { get; }
+    public int Y => _gy * Step;
 
-    public float[] Values { get; }
+    public int Width => _gw * Step;
+
+    public int Height => _gh * Step;
 
     /// <summary>The shape's coverage in a box around it with <paramref name="margin"/> pixels to spare for a blur.</summary>
-    public static AlphaMask FromShape(Shape shape, int margin)
+    public static AlphaMask FromShape(Shape shape, int margin) => FromShape(shape, margin, 1);
+
+    private static AlphaMask FromShape(Shape shape, int margin, int step)
     {
         var b = shape.Bounds;
         var x = (int)MathF.Floor(b.X0) - margin - 1;
         var y = (int)MathF.Floor(b.Y0) - margin - 1;
         var w = (int)MathF.Ceiling(b.X1) + margin + 1 - x;
         var h = (int)MathF.Ceiling(b.Y1) + margin + 1 - y;
-        var mask = new AlphaMask(x, y, Math.Max(1, w), Math.Max(1, h));
+        var mask = new AlphaMask(x, y, Math.Max(1, w), Math.Max(1, h), step);
         var sink = new MaskSink(mask);
-        Scanner.Scan(shape, x, y, x + mask.Width, y + mask.Height, ref sink);
+        Scanner.Scan(shape, x, y, x + mask._gw, y + mask._gh, ref sink);
         return mask;
     }
 
     /// <summary>
-    /// The shape's coverage blurred by <paramref name="radius"/>. Wide blurs are worked at half resolution and
-    /// scaled back up: the result is soft anyway and costs a quarter as much.
+    /// The shape's coverage blurred by <paramref name="radius"/>. Wide blurs are worked at half resolution: the
+    /// result is soft anyway and costs a quarter as much.
     /// </summary>
     public static AlphaMask Blurred(Shape shape, float radius)
     {
         var margin = (int)MathF.Ceiling(radius * 1.5f) + 1;
         if (radius < 4f)
             return FromShape(shape, margin).Blur(radius);
-        var half = FromShape(shape.Transform(0.5f, 0f, 0f, 0f), margin / 2 + 1).Blur(radius * 0.5f);
-        return half.Doubled();
+        return FromShape(shape.Transform(0.5f, 0f, 0f, 0f), margin / 2 + 1, 2).Blur(radius * 0.5f);
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private AlphaMask Doubled()
+    /// <summary>Coverage at canvas pixel (x, y); 0 outside the box.</summary>
+    public float At(int x, int y)
     {
-        var big = new AlphaMask(X * 2, Y * 2, Width * 2, Height * 2);
-        var v = Values;
-        for (var y = 0; y < big.Height; y++)
-        {
-            var sy = Math.Clamp((y + 0.5f) * 0.5f - 0.5f, 0f, Height - 1);
-            var y0 = (int)sy;
-            var y1 = Math.Min(y0 + 1, Height - 1);
-            var fy = sy - y0;
-            var outRow = big.Values.AsSpan(y * big.Width, big.Width);
-            for (var x = 0; x < big.Width; x++)
-            {
-                var sx = Math.Clamp((x + 0.5f) * 0.5f - 0.5f, 0f, Width - 1);
-                var x0 = (int)sx;
-                var x1 = Math.Min(x0 + 1, Width - 1);
-                var fx = sx - x0;
-                var top = v[y0 * Width + x0] + (v[y0 * Width + x1] - v[y0 * Width + x0]) * fx;
-                var bottom = v[y1 * Width + x0] + (v[y1 * Width + x1] - v[y1 * Width + x0]) * fx;
-                outRow[x] = top + (bottom - top) * fy;
-            }
-        }
-        return big;
+        Span<float> one = stackalloc float[1];
+        if (y < Y || y >= Y + Height || x < X || x >= X + Width)
+            return 0f;
+        Row(y, x, one);
+        return one[0];
     }
 
-    /// <summary>Blurs with three box passes each way, close to a Gaussian of σ = radius / 2.</summary>
+    /// <summary>Fills <paramref name="into"/> with the coverage of canvas row y from column x0 on (inside the box).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    internal void Row(int y, int x0, Span<float> into)
+    {
+        if (Step == 1)
+        {
+            _values.AsSpan((y - _gy) * _gw + x0 - _gx, into.Length).CopyTo(into);
+            return;
+        }
+        // Pixel centres fall between stored values: interpolate in both directions.
+        var sy = Math.Clamp((y + 0.5f) * 0.5f - 0.5f - _gy, 0f, _gh - 1);
+        var r0 = (int)sy;
+        var r1 = Math.Min(r0 + 1, _gh - 1);
+        var fy = sy - r0;
+        var top = _values.AsSpan(r0 * _gw, _gw);
+        var bottom = _values.AsSpan(r1 * _gw, _gw);
+        for (var i = 0; i < into.Length; i++)
+        {
+            var sx = Math.Clamp((x0 + i + 0.5f) * 0.5f - 0.5f - _gx, 0f, _gw - 1);
+            var c0 = (int)sx;
+            var c1 = Math.Min(c0 + 1, _gw - 1);
+            var fx = sx - c0;
+            var t = top[c0] + (top[c1] - top[c0]) * fx;
+            var b = bottom[c0] + (bottom[c1] - bottom[c0]) * fx;
+            into[i] = t + (b - t) * fy;
+        }
+    }
+
+    /// <summary>Blurs with three box passes each way, close to a Gaussian of σ = radius / 2 (in stored values).</summary>
     public AlphaMask Blur(float radius)
     {
         if (radius < 0.5f)
             return this;
         var sigma = radius * 0.5f;
         var half = Math.Max(1, (int)MathF.Round((MathF.Sqrt(4f * sigma * sigma + 1f) - 1f) * 0.5f));
-        var copy = new float[Values.Length];
-        var sums = new float[Width];
+        var n = _gw * _gh;
+        var copy = ArrayPool<float>.Shared.Rent(n);
+        var sums = ArrayPool<float>.Shared.Rent(_gw);
         for (var pass = 0; pass < 3; pass++)
         {
-            Values.CopyTo(copy, 0);
-            BoxRows(copy, Values, Width, Height, half);
-            Values.CopyTo(copy, 0);
-            BoxColumns(copy, Values, sums, Width, Height, half);
+            Array.Copy(_values, copy, n);
+            BoxRows(copy, _values, _gw, _gh, half);
+            Array.Copy(_values, copy, n);
+            BoxColumns(copy, _values, sums, _gw, _gh, half);
         }
+        ArrayPool<float>.Shared.Return(copy);
+        ArrayPool<float>.Shared.Return(sums);
         return this;
     }
 
@@ -121,7 +156,7 @@ public sealed class AlphaMask
     private static void BoxColumns(float[] src, float[] dst, float[] sums, int w, int h, int half)
     {
         var inv = 1f / (2 * half + 1);
-        Array.Clear(sums);
+        Array.Clear(sums, 0, w);
         for (var i = 0; i <= half && i < h; i++)
         {
             var row = src.AsSpan(i * w, w);
@@ -150,14 +185,16 @@ public sealed class AlphaMask
         }
     }
 
-    private struct MaskSink(AlphaMask mask) : ICoverageSink
+    private readonly struct MaskSink(AlphaMask mask) : ICoverageSink
     {
         [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-        public readonly void Span(int y, int x0, int x1, float cover)
+        public void Span(int y, int x0, int x1, float cover)
         {
-            var row = (y - mask.Y) * mask.Width - mask.X;
-            for (var x = x0; x < x1; x++)
-                mask.Values[row + x] = cover;
+            var row = (y - mask._gy) * mask._gw - mask._gx;
+            if (x1 - x0 == 1)
+                mask._values[row + x0] = cover;
+            else
+                mask._values.AsSpan(row + x0, x1 - x0).Fill(cover);
         }
     }
 }

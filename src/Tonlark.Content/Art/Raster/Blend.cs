@@ -10,4 +10,7 @@ public enum Blend
 
     /// <summary>Cut away what is there by the fill's alpha.</summary>
     Erase,
+
+    /// <summary>Paint under what is there, showing only where it is not yet opaque (a shadow added last).</summary>
+    Behind,
 }

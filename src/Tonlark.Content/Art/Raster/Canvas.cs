@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Tonlark.Engine;
@@ -7,18 +8,28 @@ namespace Tonlark.Content.Art.Raster;
 
 /// <summary>
 /// A drawing surface of premultiplied float RGBA. Fills are composited as they come; <see cref="ToImage"/> turns
-/// the result into an engine image with straight alpha.
+/// the result into an engine image with straight alpha. Its pixels are borrowed from a shared pool and given
+/// back on <see cref="Dispose"/>, so drawing hundreds of pictures does not churn the large-object heap.
 /// </summary>
-public sealed class Canvas
+public sealed class Canvas : IDisposable
 {
-    private readonly Vector4[] _px;
+    private Vector4[] _px;
 
     public Canvas(int width, int height)
     {
         if (width <= 0 || height <= 0)
             throw new ArgumentOutOfRangeException(nameof(width), "A canvas needs a positive size.");
         (Width, Height) = (width, height);
-        _px = new Vector4[width * height];
+        _px = ArrayPool<Vector4>.Shared.Rent(width * height);
+        Array.Clear(_px, 0, width * height);
+    }
+
+    public void Dispose()
+    {
+        var px = _px;
+        _px = [];
+        if (px.Length > 0)
+            ArrayPool<Vector4>.Shared.Return(px);
     }
 
     public int Width { get; }
@@ -27,15 +38,17 @@ public sealed class Canvas
 
     public RectF Box => new(0, 0, Width, Height);
 
-    public void Clear(Color c) => Array.Fill(_px, Premultiply(c, 1f));
+    public void Clear(Color c) => Array.Fill(_px, Premultiply(c, 1f), 0, Width * Height);
 
     public void Fill(Shape shape, Paint paint, float opacity = 1f, Blend blend = Blend.Normal)
     {
         var sink = new PaintSink(this, paint, opacity, blend);
         Scanner.Scan(shape, 0, 0, Width, Height, ref sink);
+        sink.Release();
     }
 
     /// <summary>Paints through a coverage mask moved by (dx, dy).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Fill(AlphaMask mask, Paint paint, int dx = 0, int dy = 0, float opacity = 1f, Blend blend = Blend.Normal)
     {
         var sink = new PaintSink(this, paint, opacity, blend);
@@ -43,12 +56,17 @@ public sealed class Canvas
         var x1 = Math.Min(Width, mask.X + dx + mask.Width);
         if (x1 <= x0)
             return;
-        for (var my = 0; my < mask.Height; my++)
+        var row = ArrayPool<float>.Shared.Rent(x1 - x0);
+        var cover = row.AsSpan(0, x1 - x0);
+        var y0 = Math.Max(0, mask.Y + dy);
+        var y1 = Math.Min(Height, mask.Y + dy + mask.Height);
+        for (var y = y0; y < y1; y++)
         {
-            var y = mask.Y + my + dy;
-            if (y >= 0 && y < Height)
-                sink.Masked(y, x0, mask.Values.AsSpan(my * mask.Width + x0 - mask.X - dx, x1 - x0));
+            mask.Row(y - dy, x0 - dx, cover);
+            sink.Masked(y, x0, cover);
         }
+        ArrayPool<float>.Shared.Return(row);
+        sink.Release();
     }
 
     /// <summary>Composites a finished image (straight alpha) with its top-left corner at (x, y).</summary>
@@ -77,15 +95,6 @@ public sealed class Canvas
     }
 
     public void Draw(Canvas other, int x, int y, float opacity = 1f) => Draw(other.ToImage(), x, y, opacity);
-
-    /// <summary>Composites a same-size layer through a shape: the layer shows only inside it, edges anti-aliased.</summary>
-    public void Draw(Canvas layer, Shape clip, float opacity = 1f)
-    {
-        if (layer.Width != Width || layer.Height != Height)
-            throw new ArgumentException("A clipped layer must match the canvas size.", nameof(layer));
-        var sink = new LayerSink(_px, layer._px, Width, opacity);
-        Scanner.Scan(clip, 0, 0, Width, Height, ref sink);
-    }
 
     public Color GetPixel(int x, int y)
     {
@@ -140,21 +149,6 @@ public sealed class Canvas
         return new Vector4(c.R * a, c.G * a, c.B * a, a);
     }
 
-    private readonly struct LayerSink(Vector4[] dst, Vector4[] src, int width, float opacity) : ICoverageSink
-    {
-        public void Span(int y, int x0, int x1, float cover)
-        {
-            var k = cover * opacity;
-            var d = dst.AsSpan(y * width + x0, x1 - x0);
-            var s = src.AsSpan(y * width + x0, x1 - x0);
-            for (var i = 0; i < d.Length; i++)
-            {
-                var p = s[i] * k;
-                d[i] = p + d[i] * (1f - p.W);
-            }
-        }
-    }
-
     private readonly struct PaintSink : ICoverageSink
     {
         private readonly Vector4[] _px;
@@ -163,13 +157,22 @@ public sealed class Canvas
         private readonly float _opacity;
         private readonly Blend _blend;
         private readonly SolidPaint? _solid;
+        private readonly Vector4[] _colours;
 
         public PaintSink(Canvas canvas, Paint paint, float opacity, Blend blend)
         {
             (_px, _width, _paint, _opacity, _blend) = (canvas._px, canvas.Width, paint, opacity, blend);
             _solid = paint as SolidPaint;
+            _colours = _solid is null ? ArrayPool<Vector4>.Shared.Rent(canvas.Width) : [];
         }
 
+        public void Release()
+        {
+            if (_colours.Length > 0)
+                ArrayPool<Vector4>.Shared.Return(_colours);
+        }
+
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public void Span(int y, int x0, int x1, float cover)
         {
             var row = _px.AsSpan(y * _width + x0, x1 - x0);
@@ -177,31 +180,47 @@ public sealed class Canvas
             if (_solid is not null)
             {
                 var src = _solid.Premultiplied(0, 0) * k;
-                if (src.W <= 0f)
-                    return;
-                Composite(row, src);
+                if (src.W > 0f)
+                    Composite(row, src);
                 return;
             }
-            var py = y + 0.5f;
-            for (var i = 0; i < row.Length; i++)
+            var colours = _colours.AsSpan(0, row.Length);
+            _paint.Row(x0 + 0.5f, y + 0.5f, colours);
+            if (_blend == Blend.Normal)
             {
-                var src = _paint.Premultiplied(x0 + i + 0.5f, py) * k;
-                if (src.W > 0f)
-                    Composite(row.Slice(i, 1), src);
+                for (var i = 0; i < row.Length; i++)
+                {
+                    var src = colours[i] * k;
+                    row[i] = src + row[i] * (1f - src.W);
+                }
+                return;
             }
+            for (var i = 0; i < row.Length; i++)
+                Composite(row.Slice(i, 1), colours[i] * k);
         }
 
         /// <summary>Pixels of one row, each with its own coverage (a blurred mask).</summary>
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public void Masked(int y, int x0, ReadOnlySpan<float> cover)
         {
             var row = _px.AsSpan(y * _width + x0, cover.Length);
-            var py = y + 0.5f;
+            Span<Vector4> colours = default;
+            var solid = default(Vector4);
+            if (_solid is null)
+            {
+                colours = _colours.AsSpan(0, row.Length);
+                _paint.Row(x0 + 0.5f, y + 0.5f, colours);
+            }
+            else
+            {
+                solid = _solid.Premultiplied(0, 0);
+            }
             for (var i = 0; i < row.Length; i++)
             {
                 var v = cover[i];
                 if (v <= 1e-4f)
                     continue;
-                var src = (_solid is null ? _paint.Premultiplied(x0 + i + 0.5f, py) : _solid.Premultiplied(0, 0)) * (MathF.Min(v, 1f) * _opacity);
+                var src = (_solid is null ? colours[i] : solid) * (MathF.Min(v, 1f) * _opacity);
                 if (_blend == Blend.Normal)
                     row[i] = src + row[i] * (1f - src.W);
                 else
@@ -209,6 +228,7 @@ public sealed class Canvas
             }
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         private void Composite(Span<Vector4> row, Vector4 src)
         {
             switch (_blend)
@@ -229,6 +249,10 @@ public sealed class Canvas
                     var left = 1f - src.W;
                     for (var i = 0; i < row.Length; i++)
                         row[i] *= left;
+                    break;
+                case Blend.Behind:
+                    for (var i = 0; i < row.Length; i++)
+                        row[i] += src * (1f - row[i].W);
                     break;
             }
         }

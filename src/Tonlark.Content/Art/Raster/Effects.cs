@@ -8,15 +8,17 @@ namespace Tonlark.Content.Art.Raster;
 /// </summary>
 public static class Effects
 {
-    public static void DropShadow(Canvas canvas, Shape shape, float dx, float dy, float blur, Color color)
+    public static void DropShadow(Canvas canvas, Shape shape, float dx, float dy, float blur, Color color, Blend blend = Blend.Normal)
     {
-        canvas.Fill(AlphaMask.Blurred(shape, blur), color, (int)MathF.Round(dx), (int)MathF.Round(dy));
+        using var mask = AlphaMask.Blurred(shape, blur);
+        canvas.Fill(mask, color, (int)MathF.Round(dx), (int)MathF.Round(dy), blend: blend);
     }
 
     /// <summary>A blurred halo of light around the shape, added to what is below.</summary>
     public static void Glow(Canvas canvas, Shape shape, float blur, Color color, float strength = 1f)
     {
-        canvas.Fill(AlphaMask.Blurred(shape, blur), color, opacity: strength, blend: Blend.Add);
+        using var mask = AlphaMask.Blurred(shape, blur);
+        canvas.Fill(mask, color, opacity: strength, blend: Blend.Add);
     }
 
     /// <summary>The glossy highlight: a bright cap over the top of the shape, fading towards its middle.</summary>
@@ -45,8 +47,9 @@ public static class Effects
     /// A raised plate in the house style: shadow, vertical gradient from a lighter to a deeper tone of
     /// <paramref name="baseColor"/>, shade, gloss and a thin light rim along the top edge.
     /// </summary>
-    public static void Plate(Canvas canvas, Shape shape, Color baseColor, float shadow = 1f, float gloss = 0.32f)
+    public static void Plate(Canvas canvas, Shape outline, Color baseColor, float shadow = 1f, float gloss = 0.32f)
     {
+        using var shape = new BakedShape(outline, 6f);
         var b = shape.Bounds;
         var size = MathF.Min(b.Width, b.Height);
         if (shadow > 0f)
@@ -62,7 +65,7 @@ public static class Effects
     public static void Rim(Canvas canvas, Shape shape, float width, float strength)
     {
         var b = shape.Bounds;
-        var band = shape.Subtract(shape.Outset(-width)).Intersect(shape);
+        var band = shape.Subtract(shape.Outset(-width));
         canvas.Fill(band, new LinearGradient(b.X0, b.Y0, b.X0, b.Y0 + b.Height * 0.5f,
             Color.White.WithAlpha(strength), Color.White.WithAlpha(0f)));
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Tonlark.Engine;
 
 namespace Tonlark.Content.Art.Raster;
@@ -9,10 +10,19 @@ public abstract class Paint
     public abstract Color At(float x, float y);
 
     /// <summary>The colour at a pixel, premultiplied; the fill loops read this.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal virtual Vector4 Premultiplied(float x, float y)
     {
         var c = At(x, y);
         return new Vector4(c.R * c.A, c.G * c.A, c.B * c.A, c.A);
+    }
+
+    /// <summary>Premultiplied colours of the pixels from x (a pixel centre) rightwards along row centre y.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    internal virtual void Row(float x, float y, Span<Vector4> into)
+    {
+        for (var i = 0; i < into.Length; i++)
+            into[i] = Premultiplied(x + i, y);
     }
 
     public static implicit operator Paint(Color c) => new SolidPaint(c);
@@ -24,9 +34,13 @@ public sealed class SolidPaint(Color color) : Paint
 
     public Color Color { get; } = color;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override Color At(float x, float y) => Color;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal override Vector4 Premultiplied(float x, float y) => _premultiplied;
+
+    internal override void Row(float x, float y, Span<Vector4> into) => into.Fill(_premultiplied);
 }
 
 public readonly record struct GradientStop(float T, Color Color);
@@ -56,14 +70,13 @@ public abstract class GradientPaint : Paint
     /// <summary>Position 0..1 of a pixel along the ramp (values outside are clamped).</summary>
     protected abstract float Position(float x, float y);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override Color At(float x, float y) => Sample(Position(x, y));
 
-    internal override Vector4 Premultiplied(float x, float y)
-    {
-        var t = Position(x, y);
-        var i = t <= 0f ? 0 : t >= 1f ? Steps : (int)(t * Steps + 0.5f);
-        return _ramp[i];
-    }
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    internal override Vector4 Premultiplied(float x, float y) => Ramp(Position(x, y));
+
+    protected Vector4 Ramp(float t) => _ramp[t <= 0f ? 0 : t >= 1f ? Steps : (int)(t * Steps + 0.5f)];
 
     private Color Sample(float t)
     {
@@ -109,7 +122,22 @@ public sealed class LinearGradient : GradientPaint
     /// <summary>Top-to-bottom over <paramref name="box"/>.</summary>
     public static LinearGradient Vertical(RectF box, params Color[] colors) => new(box.X0, box.Y0, box.X0, box.Y1, colors);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected override float Position(float x, float y) => (x - _p0.X) * _d.X + (y - _p0.Y) * _d.Y;
+
+    // Along a row the position moves by the same step every pixel.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    internal override void Row(float x, float y, Span<Vector4> into)
+    {
+        var t = Position(x, y);
+        if (_d.X == 0f)
+        {
+            into.Fill(Ramp(t));
+            return;
+        }
+        for (var i = 0; i < into.Length; i++)
+            into[i] = Ramp(t + i * _d.X);
+    }
 }
 
 public sealed class RadialGradient : GradientPaint
@@ -125,6 +153,7 @@ public sealed class RadialGradient : GradientPaint
     {
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected override float Position(float x, float y)
     {
         var dx = x - _cx;
@@ -138,6 +167,7 @@ public sealed class SweepGradient(float cx, float cy, float startDeg, params Col
 {
     private readonly float _start = startDeg * MathF.PI / 180f;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected override float Position(float x, float y)
     {
         var a = MathF.Atan2(y - cy, x - cx) - _start;

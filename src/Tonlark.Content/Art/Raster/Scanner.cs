@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+
 namespace Tonlark.Content.Art.Raster;
 
 internal interface ICoverageSink
@@ -9,7 +10,7 @@ internal interface ICoverageSink
 
 /// <summary>
 /// Turns a shape's distance into pixel coverage, row by row. Distances are at least the true gap, so a pixel
-/// far from the outline lets the scan jump over its neighbours: most of a row costs one distance sample.
+/// far from the outline lets the scan jump over its neighbours: most of a row costs a few distance samples.
 /// </summary>
 internal static class Scanner
 {
