@@ -14,7 +14,7 @@ public sealed class CoverGenerator : IContentGenerator
     /// <summary>Bump when covers change, so caches draw them again.</summary>
     public const int ArtVersion = 1;
 
-    private const long TypicalBytes = 90_000;
+    private const long TypicalBytes = 48_000;
     private readonly string _folder;
     private readonly ArtCatalog _catalog;
 

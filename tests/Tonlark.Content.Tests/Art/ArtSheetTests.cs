@@ -16,6 +16,7 @@ public class ArtSheetTests
     [
         ("covers", k => ArtFixture.Catalog.Covers.OrderBy(c => c.Name, StringComparer.Ordinal)
             .Select(c => CoverArt.Render(c, CoverArt.Size * k / 2)).Append(CoverArt.Placeholder(CoverArt.Size * k / 2))),
+        ("thumbnails", _ => ArtFixture.Catalog.Covers.OrderBy(c => c.Name, StringComparer.Ordinal).Select(c => CoverArt.Render(c, 96))),
         ("avatars", k => k == 1 ? Sprites(Art.UserAtlas(), "Touxiang") : Enumerable.Range(1, AvatarArt.Count).Select(n => AvatarArt.Render(n, AvatarArt.Size * k))),
         ("flags", k => k == 1 ? Sprites(Art.UserAtlas(), null, "Touxiang") : FlagArt.KnownCodes.Append("ZZ").Select(c => FlagArt.Render(c, FlagArt.Width * k))),
         ("themes", k => k == 1 ? Sprites(Art.ThemeAtlas()) : Enumerable.Range(1, 9).Select(n => ThemeArt.Tile(n, size: ThemeArt.TileSize * k))),

@@ -4,7 +4,7 @@ using Tonlark.Engine.Imaging;
 
 namespace Tonlark.Content.Tests.Art;
 
-// Lays pictures out in labelled-by-order rows on the game's dark base colour, for a person to look at.
+// Lays pictures out in rows on the game's dark base colour (and a lighter band on the right), for a person to look at.
 internal sealed class ContactSheet(int width)
 {
     private const int Gap = 16;

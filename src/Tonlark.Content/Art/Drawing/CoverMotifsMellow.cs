@@ -102,7 +102,7 @@ internal static partial class CoverMotifs
     {
         var turn = rng.Range(-0.5f, -0.2f);
         var violin = Glyph(Glyphs.Violin(), 50, 50, 80).RotateAbout(turn, 50, 50);
-        Glossy(sk, violin, Colors.Mix(p.Main, Colors.Hex("c06a2b"), 0.45f), 0.35f, 8, p.Main, 0.35f);
+        Glossy(sk, violin, Colors.Mix(p.Main, Colors.Hex("c06a2b"), 0.3f), 0.35f, 8, p.Main, 0.6f);
         sk.Fill(Line(18, 28, 80, 82, 1.6f), p.Accent, 0.9f);
         sk.Fill(Line(18, 28, 80, 82, 1.6f).Outset(0.6f).Subtract(Line(18, 28, 80, 82, 1.6f)), Colors.Darker(p.Accent, 0.4f), 0.4f);
     }
@@ -232,12 +232,12 @@ internal static partial class CoverMotifs
     private static void Spotlight(Sketch sk, CoverPalette p, ref ArtRandom rng)
     {
         var lean = rng.Range(-8, 8);
-        sk.Fill(Poly(40 + lean, -5, 60 + lean, -5, 82, 92, 18, 92), sk.Linear(0, 0, 0, 92, Color.White.WithAlpha(0.28f), Color.White.WithAlpha(0.04f)), 1f, Blend.Add);
+        sk.Fill(Poly(40 + lean, -5, 60 + lean, -5, 82, 92, 18, 92), sk.Linear(0, 0, 0, 92, Color.White.WithAlpha(0.36f), Color.White.WithAlpha(0.06f)), 1f, Blend.Add);
         sk.Fill(Ellipse(50, 88, 32, 6), Color.White, 0.16f);
         var stand = Union(Line(50, 46, 50, 86, 2.2f), Line(40, 88, 60, 88, 2.6f));
         sk.Fill(stand, Colors.Hex("c9ccd6"));
-        var mic = Glyph(Glyphs.Microphone(), 50, 32, 34);
-        Glossy(sk, mic, p.Main, 0.4f);
+        var mic = Glyph(Glyphs.Microphone(), 50, 33, 42);
+        Glossy(sk, mic, p.Main, 0.4f, 6, p.Main, 0.5f);
         var notes = Union(Glyph(Glyphs.Note(), 22, 30, 12), Glyph(Glyphs.Note(), 78, 24, 10));
         sk.Fill(notes, p.Accent, 0.9f);
     }
