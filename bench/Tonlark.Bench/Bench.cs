@@ -1,4 +1,5 @@
 using Tonlark.Bench.Audio;
+using Tonlark.Bench.Content;
 using Tonlark.Bench.Core;
 using Tonlark.Bench.Music;
 using Tonlark.Bench.Physics;
@@ -17,5 +18,6 @@ internal static class Bench
         ["physics"] = PhysicsBench.Run,
         ["music"] = _ => MusicBenchmark.Run(),
         ["audio-clock"] = ClockBench.Run,
+        ["art"] = ArtBench.Run,
     };
 }
