@@ -1,4 +1,5 @@
 using Tonlark.Bench.Audio;
+using Tonlark.Bench.Content;
 using Tonlark.Bench.Core;
 using Tonlark.Bench.Gameplay;
 using Tonlark.Bench.Music;
@@ -18,6 +19,7 @@ internal static class Bench
         ["physics"] = PhysicsBench.Run,
         ["music"] = _ => MusicBenchmark.Run(),
         ["audio-clock"] = ClockBench.Run,
+        ["art"] = ArtBench.Run,
         ["play"] = PlayBench.Run,
         ["play-render"] = PlayRenderBench.Run,
     };
