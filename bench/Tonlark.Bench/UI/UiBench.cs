@@ -18,6 +18,7 @@ internal static class UiBench
     {
         using var host = new HeadlessHost(1f / 60f);
         var input = new ScriptedUiInput();
+        var pointer = new HeadlessPointer(host, input);
         var renderer = new NullUiRenderer { ScreenSize = new Vector2(1080, 1920) };
         var ui = UiSystem.Install(host.World, input, renderer);
         var app = GalleryApp.Build(startPage: 1);
@@ -26,7 +27,7 @@ internal static class UiBench
 
         // Warm up: lists, pools, layouts and the tiered JIT reach their steady state.
         Scroll(host, list, 4000);
-        Fling(host, input, 20);
+        Fling(host, pointer, 20);
 
         const int frames = 6000;
         GC.Collect();
@@ -40,7 +41,7 @@ internal static class UiBench
         bytes0 = GC.GetAllocatedBytesForCurrentThread();
         var flingFrames = host.World.Time.FrameCount;
         t0 = Stopwatch.GetTimestamp();
-        Fling(host, input, flings);
+        Fling(host, pointer, flings);
         var flingTime = Stopwatch.GetElapsedTime(t0);
         flingFrames = host.World.Time.FrameCount - flingFrames;
         var flingBytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
@@ -75,21 +76,14 @@ internal static class UiBench
     }
 
     // Drags up over a third of the screen in a quarter second, lets go and lets the fling run out.
-    private static void Fling(HeadlessHost host, ScriptedUiInput input, int count)
+    private static void Fling(HeadlessHost host, HeadlessPointer pointer, int count)
     {
         for (var n = 0; n < count; n++)
         {
             var up = n % 5 != 4;
             var from = new Vector2(540, up ? 1500 : 600);
             var to = new Vector2(540, up ? 900 : 1200);
-            input.Press(from);
-            host.Step();
-            for (var i = 1; i <= 15; i++)
-            {
-                input.MoveTo(Vector2.Lerp(from, to, i / 15f));
-                host.Step();
-            }
-            input.Release();
+            pointer.Drag(from, to, steps: 15);
             host.StepFrames(90);
         }
     }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Tonlark.Engine;
+using Tonlark.Engine.Tweening;
 using Tonlark.Engine.UI;
 using static Tonlark.App.Gallery.GalleryKit;
 
@@ -240,7 +241,7 @@ public sealed class ProgressDemo : Behaviour
     protected override void Update()
     {
         var t = (float)(Time.UnscaledTime % 4.0) / 3.2f;
-        var a = Easing.InOutCubic(Math.Min(1, t));
+        var a = EaseFunctions.Evaluate(Ease.InOutCubic, t);
         if (Ring is not null)
             Ring.FillAmount = a;
         if (Bar is not null)

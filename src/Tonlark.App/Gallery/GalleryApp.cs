@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tonlark.Engine;
+using Tonlark.Engine.Tweening;
 using Tonlark.Engine.UI;
 using static Tonlark.App.Gallery.GalleryKit;
 
@@ -113,7 +114,7 @@ public sealed class PageSlider : Behaviour
 
     private void Apply()
     {
-        var e = Easing.OutCubic(_t);
+        var e = EaseFunctions.Evaluate(Ease.OutCubic, _t);
         var w = Pages[Current].Rect.Width;
         Pages[Current].AnchoredPosition = new Vector2(_dir * w * (1 - e), Pages[Current].AnchoredPosition.Y);
         if (_from >= 0)

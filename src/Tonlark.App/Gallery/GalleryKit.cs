@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tonlark.Engine;
+using Tonlark.Engine.Tweening;
 using Sprite = Tonlark.Engine.Imaging.Sprite;
 using Tonlark.Engine.UI;
 using UIFramework.UIComponent;
@@ -121,6 +122,6 @@ public sealed class SwitchKnob : Behaviour
         var rt = Knob.Parent as RectTransform;
         var w = rt?.Rect.Width ?? 0;
         var h = rt?.Rect.Height ?? 0;
-        Knob.AnchoredPosition = new Vector2(h / 2 + (w - h) * Easing.OutCubic(_t), 0);
+        Knob.AnchoredPosition = new Vector2(h / 2 + (w - h) * EaseFunctions.Evaluate(Ease.OutCubic, _t), 0);
     }
 }

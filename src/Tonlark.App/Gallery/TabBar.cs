@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tonlark.Engine;
+using Tonlark.Engine.Tweening;
 using Tonlark.Engine.UI;
 using static Tonlark.App.Gallery.GalleryKit;
 
@@ -61,7 +62,7 @@ public sealed class TabLift : Behaviour
         if (_t == target)
             return;
         _t = _t < 0 ? target : MathF.Abs(_t - target) < 0.01f ? target : _t + (target - _t) * Math.Clamp(Time.UnscaledDeltaTime / 0.07f, 0, 1);
-        var e = Easing.OutCubic(_t);
+        var e = EaseFunctions.Evaluate(Ease.OutCubic, _t);
         Icon.AnchoredPosition = Icon.AnchoredPosition with { Y = -34 + 8 * e };
         var s = 1 + 0.12f * e;
         Icon.LocalScale = new Vector3(s, s, 1);

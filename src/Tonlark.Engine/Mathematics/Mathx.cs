@@ -23,6 +23,25 @@ public static class Mathx
 
     public static bool Approximately(float a, float b, float eps = 1e-5f) => MathF.Abs(a - b) <= eps;
 
+    /// <summary>Moves <paramref name="current"/> toward <paramref name="target"/> like a critically damped spring.</summary>
+    public static double SmoothDamp(double current, double target, ref double velocity, double smoothTime, double dt)
+    {
+        smoothTime = Math.Max(0.0001, smoothTime);
+        var omega = 2.0 / smoothTime;
+        var x = omega * dt;
+        var exp = 1.0 / (1.0 + x + 0.48 * x * x + 0.235 * x * x * x);
+        var change = current - target;
+        var temp = (velocity + omega * change) * dt;
+        velocity = (velocity - omega * temp) * exp;
+        var output = target + (change + temp) * exp;
+        if (target - current > 0 == output > target)
+        {
+            output = target;
+            velocity = (output - target) / dt;
+        }
+        return output;
+    }
+
     /// <summary>Rotation from Euler angles in degrees, applied in Z, X, Y order.</summary>
     public static Quaternion Euler(float xDeg, float yDeg, float zDeg) =>
         Quaternion.CreateFromYawPitchRoll(yDeg * Deg2Rad, xDeg * Deg2Rad, zDeg * Deg2Rad);

@@ -6,14 +6,18 @@ namespace Tonlark.Engine.Rendering;
 /// A polyline drawn as a strip of quads, widened toward the camera (or flat on its plane) and rebuilt for each
 /// camera that draws it. Texture u runs across the strip (0 at its left edge), v along it in world units.
 /// </summary>
-public sealed class LineRenderer : Renderer
+public sealed class LineRenderer : WorldMeshRenderer
 {
     private static readonly Material SharedDefault = new(ShaderNames.Glow, RenderMode.Additive) { Name = "Line", DoubleSided = true };
 
     private readonly List<Vector3> _points = new();
     private readonly List<float> _pointWidths = new();
-    private readonly Mesh _mesh = new("Line") { IsDynamic = true };
     private Vector3[] _world = new Vector3[8];
+
+    public LineRenderer()
+        : base("Line")
+    {
+    }
 
     public bool UseWorldSpace { get; set; } = true;
 
@@ -38,9 +42,6 @@ public sealed class LineRenderer : Renderer
         get => ColorGradient.Evaluate(1);
         set => ColorGradient = new ColorGradient(StartColor, value);
     }
-
-    /// <summary>The strip as last built (for the last camera that drew it).</summary>
-    public Mesh BuiltMesh => _mesh;
 
     public int PositionCount
     {
@@ -101,18 +102,10 @@ public sealed class LineRenderer : Renderer
         return true;
     }
 
-    protected internal override void Render(in RenderView view, IDraw3D g)
-    {
-        if (!Build(view))
-            return;
-        var m = Matrix4x4.Identity;
-        g.DrawMesh(_mesh, EffectiveMaterial, Overrides, in m);
-    }
-
     /// <summary>Rebuilds the strip in world space for a camera; false when there are fewer than two points.</summary>
-    public bool Build(in RenderView view)
+    public override bool Build(in RenderView view)
     {
-        _mesh.Clear();
+        BuiltMesh.Clear();
         var n = _points.Count;
         if (n < 2)
             return false;
@@ -128,7 +121,7 @@ public sealed class LineRenderer : Renderer
         var total = 0f;
         for (var i = 1; i < count; i++)
             total += Vector3.Distance(_world[i - 1], _world[i]);
-        _mesh.Reserve(count * 2, (count - 1) * 6);
+        BuiltMesh.Reserve(count * 2, (count - 1) * 6);
         var up = Transform.Up;
         var along = 0f;
         for (var i = 0; i < count; i++)
@@ -144,12 +137,12 @@ public sealed class LineRenderer : Renderer
             var t = total > 0 ? along / total : 0f;
             var half = WidthAt(Math.Min(i, n - 1), t) * 0.5f;
             var c = ColorGradient.Evaluate(t);
-            _mesh.AddVertex(p - side * half, normal, new Vector2(0, along), c);
-            _mesh.AddVertex(p + side * half, normal, new Vector2(1, along), c);
+            BuiltMesh.AddVertex(p - side * half, normal, new Vector2(0, along), c);
+            BuiltMesh.AddVertex(p + side * half, normal, new Vector2(1, along), c);
             if (i > 0)
             {
                 var b = i * 2;
-                _mesh.AddQuad(b - 2, b, b + 1, b - 1);
+                BuiltMesh.AddQuad(b - 2, b, b + 1, b - 1);
             }
         }
         return true;

@@ -7,24 +7,25 @@ namespace Tonlark.Engine.Rendering;
 /// the camera, in one draw. Without a material they are soft round dots, additive or blended as the source asks;
 /// blended particles are sorted back to front.
 /// </summary>
-public sealed class ParticleRenderer : Renderer
+public sealed class ParticleRenderer : WorldMeshRenderer
 {
     private static readonly Material AdditiveDots = DotMaterial(RenderMode.Additive);
     private static readonly Material BlendedDots = DotMaterial(RenderMode.AlphaBlend);
 
-    private readonly Mesh _mesh = new("Particles") { IsDynamic = true };
     private IParticleSource? _source;
     private float[] _depths = new float[16];
     private int[] _order = new int[16];
+
+    public ParticleRenderer()
+        : base("Particles")
+    {
+    }
 
     public IParticleSource? Source
     {
         get => _source ??= GetComponent<IParticleSource>();
         set => _source = value;
     }
-
-    /// <summary>The quads as last built.</summary>
-    public Mesh BuiltMesh => _mesh;
 
     public override bool TryGetWorldBounds(out Bounds bounds)
     {
@@ -51,18 +52,10 @@ public sealed class ParticleRenderer : Renderer
         return true;
     }
 
-    protected internal override void Render(in RenderView view, IDraw3D g)
-    {
-        if (!Build(view))
-            return;
-        var m = Matrix4x4.Identity;
-        g.DrawMesh(_mesh, EffectiveMaterial, Overrides, in m);
-    }
-
     /// <summary>Rebuilds the quads for a camera; false when there is nothing to draw.</summary>
-    public bool Build(in RenderView view)
+    public override bool Build(in RenderView view)
     {
-        _mesh.Clear();
+        BuiltMesh.Clear();
         var s = Source;
         var n = s?.ParticleCount ?? 0;
         if (s is null || n == 0)
@@ -80,7 +73,7 @@ public sealed class ParticleRenderer : Renderer
         if (EffectiveMaterial.RenderMode == RenderMode.AlphaBlend)
             Array.Sort(_depths, _order, 0, n);
 
-        _mesh.Reserve(n * 4, n * 6);
+        BuiltMesh.Reserve(n * 4, n * 6);
         var normal = -view.Forward;
         for (var k = 0; k < n; k++)
         {
@@ -91,11 +84,11 @@ public sealed class ParticleRenderer : Renderer
             var (sin, cos) = MathF.SinCos(s.GetParticleRotation(i));
             var right = (view.Right * cos + view.Up * sin) * half;
             var up = (view.Up * cos - view.Right * sin) * half;
-            var a = _mesh.AddVertex(p - right - up, normal, new Vector2(0, 0), c);
-            _mesh.AddVertex(p - right + up, normal, new Vector2(0, 1), c);
-            _mesh.AddVertex(p + right + up, normal, new Vector2(1, 1), c);
-            _mesh.AddVertex(p + right - up, normal, new Vector2(1, 0), c);
-            _mesh.AddQuad(a, a + 1, a + 2, a + 3);
+            var a = BuiltMesh.AddVertex(p - right - up, normal, new Vector2(0, 0), c);
+            BuiltMesh.AddVertex(p - right + up, normal, new Vector2(0, 1), c);
+            BuiltMesh.AddVertex(p + right + up, normal, new Vector2(1, 1), c);
+            BuiltMesh.AddVertex(p + right - up, normal, new Vector2(1, 0), c);
+            BuiltMesh.AddQuad(a, a + 1, a + 2, a + 3);
         }
         return true;
     }

@@ -3,9 +3,10 @@ namespace Tonlark.Engine;
 /// <summary>
 /// A named factory that builds a fresh object tree, the engine's stand-in for a saved prefab. The tree is built
 /// inactive and switched on afterwards, so every component sees its siblings and children already in place when
-/// it wakes up.
+/// it wakes up. A kind of template that needs another root (a layout rectangle, say) makes it in
+/// <see cref="CreateRoot"/>.
 /// </summary>
-public sealed class Template
+public class Template
 {
     private readonly Action<GameObject> _build;
 
@@ -23,7 +24,7 @@ public sealed class Template
 
     public GameObject Instantiate(Transform? parent = null)
     {
-        var root = new GameObject(Name, parent);
+        var root = CreateRoot(parent);
         root.SetActive(false);
         _build(root);
         if (ActiveOnCreate)
@@ -33,7 +34,7 @@ public sealed class Template
 
     public GameObject Instantiate(Transform? parent, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation)
     {
-        var root = new GameObject(Name, parent);
+        var root = CreateRoot(parent);
         root.SetActive(false);
         root.Transform.SetPositionAndRotation(position, rotation);
         _build(root);
@@ -41,6 +42,9 @@ public sealed class Template
             root.SetActive(true);
         return root;
     }
+
+    /// <summary>The root object of a new copy, named after the template.</summary>
+    protected virtual GameObject CreateRoot(Transform? parent) => new(Name, parent);
 
     public override string ToString() => $"Template({Name})";
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tonlark.Engine;
+using Tonlark.Engine.Tweening;
 using Tonlark.Engine.UI;
 
 namespace UIFramework.UIComponent;
@@ -27,11 +28,8 @@ public sealed class FillProgressController : Behaviour
 
     private Label? _label;
     private UiMaterial? _mat;
-    private bool _animating;
-    private float _animFrom;
-    private float _animTo;
-    private float _animTime;
-    private float _animDuration;
+    private TweenHandle _fill;
+    private Action<float>? _setAnimated;
     private bool _boundsValid;
     private float _minY;
     private float _maxY;
@@ -59,7 +57,7 @@ public sealed class FillProgressController : Behaviour
 
     public float MaxY => _maxY;
 
-    public bool IsAnimating => _animating;
+    public bool IsAnimating => _fill.IsActive;
 
     public Label? Label => _label ??= GetComponent<Label>();
 
@@ -83,12 +81,13 @@ public sealed class FillProgressController : Behaviour
 
     protected override void OnEnable()
     {
+        _fill.Play();
         RefreshBounds();
         PushPlacement();
         PushAll();
     }
 
-    protected override void OnDisable() => _animating = false;
+    protected override void OnDisable() => _fill.Kill();
 
     protected override void Update()
     {
@@ -112,22 +111,13 @@ public sealed class FillProgressController : Behaviour
                  Time.RealtimeSinceStartup - _lastBoundsTime >= 0.08)
             RefreshBounds();
         PushPlacement();
-        if (_animating)
-        {
-            _animTime += Time.UnscaledDeltaTime;
-            var t = _animDuration <= 0 ? 1 : Math.Clamp(_animTime / _animDuration, 0, 1);
-            progress = t >= 1 ? _animTo : _animFrom + (_animTo - _animFrom) * t;
-            if (t >= 1)
-                _animating = false;
-            PushAll();
-        }
-        else if (Changed())
+        if (!IsAnimating && Changed())
             PushAll();
     }
 
     public void SetProgress(float t)
     {
-        _animating = false;
+        _fill.Kill();
         progress = Math.Clamp(t, 0, 1);
         PushAll();
     }
@@ -135,17 +125,25 @@ public sealed class FillProgressController : Behaviour
     public void SetProgress(float t, float duration)
     {
         t = Math.Clamp(t, 0, 1);
-        _animating = false;
+        _fill.Kill();
         if (duration <= 0)
         {
             SetProgress(t);
             return;
         }
-        _animFrom = progress;
-        _animTo = t;
-        _animTime = 0;
-        _animDuration = duration;
-        _animating = true;
+        // Pushes every step of the fill; the frame's change test leaves it alone meanwhile. A disabled
+        // controller starts filling when it is enabled.
+        var fill = Tween.Value(progress, t, duration, _setAnimated ??= SetAnimated)
+            .SetEase(Ease.Linear).SetUpdate(ignoreTimeScale: true).SetLink(GameObject);
+        if (!IsActiveAndEnabled)
+            fill.Pause();
+        _fill = fill;
+    }
+
+    private void SetAnimated(float value)
+    {
+        progress = value;
+        PushAll();
     }
 
     public void SetText(string text)

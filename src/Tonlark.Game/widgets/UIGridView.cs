@@ -54,8 +54,8 @@ public sealed class UIGridView : GridRecycler<UIGridViewParams, UIGridViewItemHo
 
     public double scrollPosition
     {
-        get => Parameters.IsHorizontal ? GetNormalizedPosition() : 1 - GetNormalizedPosition();
-        set => SetNormalizedPosition(Parameters.IsHorizontal ? value : 1 - value);
+        get => ScrollViewRules.ScrollPosition(Parameters, GetNormalizedPosition());
+        set => SetNormalizedPosition(ScrollViewRules.ScrollPosition(Parameters, value));
     }
 
     public int EditorCount
@@ -74,10 +74,7 @@ public sealed class UIGridView : GridRecycler<UIGridViewParams, UIGridViewItemHo
     protected override void OnInitialized()
     {
         base.OnInitialized();
-        if (!Parameters.LoopItems)
-            refreshControl = GetComponent<UIRefreshControl>();
-        if (GetComponent<Graphic>() is null)
-            GameObject.AddComponent<Image>().Color = Color.Clear;
+        refreshControl = ScrollViewRules.Setup(this, Parameters, refreshControl);
         SnappingCompleted.AddListener(OnSnapped);
         ScrollPositionChanged.AddListener(v => onScrollPositionChanged?.Invoke(this, v));
     }
@@ -244,10 +241,7 @@ public sealed class UIGridView : GridRecycler<UIGridViewParams, UIGridViewItemHo
         m_ScrollToNormalizedOffsetFromViewportStart = 0;
         m_ScrollToNormalizedPositionOfItemPivotToUse = 0;
         m_ScrollToOnDone = null;
-        if (duration > 0)
-            SmoothScrollTo(row, duration, offset, pivot, done);
-        else
-            ScrollTo(row, offset, pivot);
+        ScrollViewRules.RunScroll(this, row, duration, offset, pivot, done);
     }
 
     // ---- adapter hooks ----
@@ -416,17 +410,9 @@ public sealed class UIGridView : GridRecycler<UIGridViewParams, UIGridViewItemHo
         base.OnDrag(e);
     }
 
-    protected override void OnBeginDragHook(PointerEventData e)
-    {
-        if (e.IsPrimary)
-            refreshControl?.OnBeginDragInternal();
-    }
+    protected override void OnBeginDragHook(PointerEventData e) => ScrollViewRules.BeginDrag(refreshControl, e);
 
-    protected override void OnEndDragHook(PointerEventData e)
-    {
-        if (e.IsPrimary)
-            refreshControl?.OnEndDragInternal();
-    }
+    protected override void OnEndDragHook(PointerEventData e) => ScrollViewRules.EndDrag(refreshControl, e);
 
     public void OnBeginRefreshing(Direction dir, float distance) =>
         RefreshGap.Begin(this, Parameters, dir, distance, ref m_LastPullRefreshDirection, ref m_LastPullRefreshDistance, ref m_LastContentPaddingInset);

@@ -45,8 +45,8 @@ public sealed class UIListView : ListRecycler<UIListViewParams, UIListViewItemHo
     /// <summary>0 at the start of the list, 1 at its end, in both orientations.</summary>
     public double scrollPosition
     {
-        get => Parameters.IsHorizontal ? GetNormalizedPosition() : 1 - GetNormalizedPosition();
-        set => SetNormalizedPosition(Parameters.IsHorizontal ? value : 1 - value);
+        get => ScrollViewRules.ScrollPosition(Parameters, GetNormalizedPosition());
+        set => SetNormalizedPosition(ScrollViewRules.ScrollPosition(Parameters, value));
     }
 
     public int EditorCount
@@ -64,11 +64,7 @@ public sealed class UIListView : ListRecycler<UIListViewParams, UIListViewItemHo
 
     protected override void OnInitialized()
     {
-        if (!Parameters.LoopItems)
-            refreshControl = GetComponent<UIRefreshControl>();
-        // Empty parts of the view still take drags.
-        if (GetComponent<Graphic>() is null)
-            GameObject.AddComponent<Image>().Color = Color.Clear;
+        refreshControl = ScrollViewRules.Setup(this, Parameters, refreshControl);
         SnappingCompleted.AddListener(i => onSnappingCompleted?.Invoke(this, 0, i));
         ScrollPositionChanged.AddListener(v => onScrollPositionChanged?.Invoke(this, v));
     }
@@ -170,10 +166,7 @@ public sealed class UIListView : ListRecycler<UIListViewParams, UIListViewItemHo
         m_ScrollToNormalizedOffsetFromViewportStart = 0;
         m_ScrollToNormalizedPositionOfItemPivotToUse = 0;
         m_ScrollToOnDone = null;
-        if (duration > 0)
-            SmoothScrollTo(index, duration, offset, pivot, done);
-        else
-            ScrollTo(index, offset, pivot);
+        ScrollViewRules.RunScroll(this, index, duration, offset, pivot, done);
     }
 
     protected override void OnBeforeFrame()
@@ -271,17 +264,9 @@ public sealed class UIListView : ListRecycler<UIListViewParams, UIListViewItemHo
         base.OnDrag(e);
     }
 
-    protected override void OnBeginDragHook(PointerEventData e)
-    {
-        if (e.IsPrimary)
-            refreshControl?.OnBeginDragInternal();
-    }
+    protected override void OnBeginDragHook(PointerEventData e) => ScrollViewRules.BeginDrag(refreshControl, e);
 
-    protected override void OnEndDragHook(PointerEventData e)
-    {
-        if (e.IsPrimary)
-            refreshControl?.OnEndDragInternal();
-    }
+    protected override void OnEndDragHook(PointerEventData e) => ScrollViewRules.EndDrag(refreshControl, e);
 
     public void OnBeginRefreshing(Direction dir, float distance) =>
         RefreshGap.Begin(this, Parameters, dir, distance, ref m_LastPullRefreshDirection, ref m_LastPullRefreshDistance, ref m_LastContentPaddingInset);

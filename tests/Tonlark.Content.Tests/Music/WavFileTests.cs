@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using System.Text;
 using Tonlark.Content.Music;
 
@@ -24,6 +25,16 @@ public class WavFileTests
 
         Assert.Equal(32767 / 32768f, audio.Samples[6]);
         Assert.Equal(-1f, audio.Samples[7]);
+    }
+
+    [Fact]
+    public void Songs_are_stored_on_the_symmetric_scale_so_made_caches_stay_the_same()
+    {
+        using var stream = new MemoryStream();
+        WavFile.Write(stream, [1f, -1f, 0.5f, -0.5f]);
+        var data = stream.ToArray();
+        short[] raw = [.. Enumerable.Range(0, 4).Select(i => BinaryPrimitives.ReadInt16LittleEndian(data.AsSpan(44 + 2 * i)))];
+        Assert.Equal([32767, -32767, 16384, -16384], raw);
     }
 
     [Fact]

@@ -209,9 +209,9 @@ public sealed class RenderPassTests : IDisposable
 
     private sealed class Throwing : Renderer
     {
-        public override bool TryGetWorldBounds(out Tonlark.Engine.Rendering.Bounds bounds)
+        public override bool TryGetWorldBounds(out Bounds bounds)
         {
-            bounds = new Tonlark.Engine.Rendering.Bounds(Transform.Position, Vector3.One);
+            bounds = Bounds.FromCenterExtents(Transform.Position, Vector3.One);
             return true;
         }
 

@@ -18,11 +18,14 @@ public sealed class UiWorld : IDisposable
         var root = UiNode.Create("Canvas");
         Canvas = root.GameObject.AddComponent<Canvas>();
         Canvas.ApplyScreen(Renderer.ScreenSize, force: true);
+        Pointer = new HeadlessPointer(Host, Input);
     }
 
     public HeadlessHost Host { get; }
 
     public ScriptedUiInput Input { get; } = new();
+
+    public HeadlessPointer Pointer { get; }
 
     public NullUiRenderer Renderer { get; }
 
@@ -45,40 +48,15 @@ public sealed class UiWorld : IDisposable
     public Image Picture(string name, float x, float y, float w, float h, Transform? parent = null) =>
         Box(name, x, y, w, h, parent).GameObject.AddComponent<Image>();
 
-    public void Press(Vector2 at)
-    {
-        Input.Press(at);
-        Step();
-    }
+    public void Press(Vector2 at) => Pointer.Press(at);
 
-    public void MoveTo(Vector2 at, int steps = 1)
-    {
-        var from = Input.PointerPosition;
-        for (var i = 1; i <= steps; i++)
-        {
-            Input.MoveTo(Vector2.Lerp(from, at, i / (float)steps));
-            Step();
-        }
-    }
+    public void MoveTo(Vector2 at, int steps = 1) => Pointer.MoveTo(at, steps);
 
-    public void Release()
-    {
-        Input.Release();
-        Step();
-    }
+    public void Release() => Pointer.Release();
 
-    public void Click(Vector2 at)
-    {
-        Press(at);
-        Release();
-    }
+    public void Click(Vector2 at) => Pointer.Click(at);
 
-    public void Drag(Vector2 from, Vector2 to, int steps = 8)
-    {
-        Press(from);
-        MoveTo(to, steps);
-        Release();
-    }
+    public void Drag(Vector2 from, Vector2 to, int steps = 8) => Pointer.Drag(from, to, steps);
 
     public void Dispose() => Host.Dispose();
 }

@@ -128,6 +128,25 @@ public sealed class ComboTests : IDisposable
     }
 
     [Fact]
+    public void A_smooth_fill_runs_on_real_time_pushing_every_frame_and_stops_where_it_is_when_disabled()
+    {
+        var (_, f, _) = Make(Standard());
+        Time.TimeScale = 0;
+        f.SetProgress(1f, 0.2f);
+        _ui.Step(6); // 0.1 s
+        Assert.Equal(0.5f, f.Progress, 3);
+        Assert.Equal(f.Progress, f.Material!.GetFloat("_FillLevel"));
+
+        f.Enabled = false;
+        Assert.False(f.IsAnimating);
+        var held = f.Progress;
+        _ui.Step(10);
+        f.Enabled = true;
+        _ui.Step(10);
+        Assert.Equal(held, f.Progress);
+    }
+
+    [Fact]
     public void The_fill_range_comes_from_the_glyphs_or_from_the_text_box()
     {
         var (combo, f, label) = Make(Standard());

@@ -17,6 +17,7 @@ public class UiGameWorld : IDisposable
         Ui = UiSystem.Install(Host.World, Input, new NullUiRenderer());
         var root = UiNode.Create("Canvas");
         Canvas = root.GameObject.AddComponent<Canvas>();
+        Pointer = new HeadlessPointer(Host, Input);
     }
 
     private bool OwnsHost { get; }
@@ -24,6 +25,8 @@ public class UiGameWorld : IDisposable
     public HeadlessHost Host { get; }
 
     public ScriptedUiInput Input { get; } = new();
+
+    public HeadlessPointer Pointer { get; }
 
     public UiSystem Ui { get; }
 
@@ -39,27 +42,11 @@ public class UiGameWorld : IDisposable
     public RectTransform Box(string name, float x, float y, float w, float h, Transform? parent = null) =>
         UiNode.Create(name, parent ?? Root, new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(w, h), new Vector2(x, -y));
 
-    public void Press(Vector2 at)
-    {
-        Input.Press(at);
-        Step();
-    }
+    public void Press(Vector2 at) => Pointer.Press(at);
 
-    public void MoveTo(Vector2 at, int steps = 1)
-    {
-        var from = Input.PointerPosition;
-        for (var i = 1; i <= steps; i++)
-        {
-            Input.MoveTo(Vector2.Lerp(from, at, i / (float)steps));
-            Step();
-        }
-    }
+    public void MoveTo(Vector2 at, int steps = 1) => Pointer.MoveTo(at, steps);
 
-    public void Release()
-    {
-        Input.Release();
-        Step();
-    }
+    public void Release() => Pointer.Release();
 
     public virtual void Dispose()
     {

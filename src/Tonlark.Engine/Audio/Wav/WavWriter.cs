@@ -2,15 +2,37 @@ using System.Buffers.Binary;
 
 namespace Tonlark.Engine.Audio.Wav;
 
-/// <summary>Writes clips or raw samples as plain WAV files (16-bit PCM or 32-bit float).</summary>
+/// <summary>Writes clips or raw samples as plain WAV files (16-bit PCM or 32-bit float) with a 44-byte header.</summary>
 public static class WavWriter
 {
-    public static void Write(Stream stream, ReadOnlySpan<float> interleaved, int channels, int rate, bool asFloat)
+    public const int HeaderBytes = 44;
+
+    /// <summary>
+    /// The default 16-bit scale: a sample v is stored as v × 32768 rounded, so a clip read back from 16 bits
+    /// writes the same samples again.
+    /// </summary>
+    public const float RoundTripPcm16Scale = 32768f;
+
+    /// <summary>A 16-bit scale that maps +1 and −1 to ±32767, so full scale never clips on the positive side.</summary>
+    public const float SymmetricPcm16Scale = 32767f;
+
+    /// <summary>Bytes of the file <see cref="Write(Stream, ReadOnlySpan{float}, int, int, bool, float)"/> writes for this many frames.</summary>
+    public static long FileSize(int frames, int channels, bool asFloat = false) =>
+        HeaderBytes + (long)frames * channels * (asFloat ? 4 : 2);
+
+    /// <summary>
+    /// Writes interleaved samples; 16-bit samples are <paramref name="interleaved"/> × <paramref name="pcm16Scale"/>,
+    /// rounded and clamped to the 16-bit range.
+    /// </summary>
+    public static void Write(Stream stream, ReadOnlySpan<float> interleaved, int channels, int rate, bool asFloat,
+        float pcm16Scale = RoundTripPcm16Scale)
     {
         ArgumentNullException.ThrowIfNull(stream);
+        if (channels <= 0 || interleaved.Length % channels != 0)
+            throw new ArgumentException("Sample count must be a multiple of the channel count", nameof(interleaved));
         var bytesPerSample = asFloat ? 4 : 2;
         var dataBytes = interleaved.Length * bytesPerSample;
-        Span<byte> h = stackalloc byte[44];
+        Span<byte> h = stackalloc byte[HeaderBytes];
         "RIFF"u8.CopyTo(h);
         BinaryPrimitives.WriteInt32LittleEndian(h[4..], 36 + dataBytes);
         "WAVEfmt "u8.CopyTo(h[8..]);
@@ -36,7 +58,7 @@ public static class WavWriter
                 if (asFloat)
                     BinaryPrimitives.WriteSingleLittleEndian(buf.AsSpan(i * 4), v);
                 else
-                    BinaryPrimitives.WriteInt16LittleEndian(buf.AsSpan(i * 2), ToPcm16(v));
+                    BinaryPrimitives.WriteInt16LittleEndian(buf.AsSpan(i * 2), ToPcm16(v, pcm16Scale));
             }
             stream.Write(buf, 0, n * bytesPerSample);
         }
@@ -52,5 +74,7 @@ public static class WavWriter
     }
 
     /// <summary>Rounds to the nearest 16-bit step, so a clip read back from 16 bits writes the same samples.</summary>
-    public static short ToPcm16(float v) => (short)Math.Clamp(MathF.Round(v * 32768f), -32768f, 32767f);
+    public static short ToPcm16(float v) => ToPcm16(v, RoundTripPcm16Scale);
+
+    public static short ToPcm16(float v, float scale) => (short)Math.Clamp(MathF.Round(v * scale), -32768f, 32767f);
 }

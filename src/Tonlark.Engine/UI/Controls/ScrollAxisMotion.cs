@@ -80,7 +80,7 @@ public sealed class ScrollAxisMotion
             if (Movement == MovementType.Elastic && over != 0)
             {
                 var speed = Velocity;
-                Offset = Easing.SmoothDamp(Offset, Offset - over, ref speed, Elasticity, dt);
+                Offset = Mathx.SmoothDamp(Offset, Offset - over, ref speed, Elasticity, dt);
                 if (Math.Abs(speed) < 1)
                     speed = 0;
                 if (Math.Abs(Overshoot(Offset)) < 0.01)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tonlark.Engine.Tweening;
 
 namespace Tonlark.Engine.UI;
 
@@ -551,7 +552,7 @@ public abstract class ListRecycler<TParams, THolder> : Behaviour,
     {
         _smoothTime += dt;
         var t = Math.Min(1f, _smoothTime / _smoothDuration);
-        _motion.Offset = _smoothFrom + (_smoothTo - _smoothFrom) * Easing.OutCubic(t);
+        _motion.Offset = _smoothFrom + (_smoothTo - _smoothFrom) * EaseFunctions.Evaluate(Ease.OutCubic, t);
         _layoutDirty = true;
         if (t < 1f)
             return;

@@ -100,16 +100,12 @@ public sealed class UIManager : Behaviour
         else
         {
             var template = Assets.IsReady ? Assets.Builtin.Load<object>(_path + panelName) : null;
-            GameObject copy;
-            if (template is UiTemplate ui)
-                copy = ui.Instantiate();
-            else if (template is Template plain)
-                copy = plain.Instantiate();
-            else
+            if (template is not Template panelTemplate)
             {
                 LogManager.LogError("UI panel " + panelName + " not found!");
                 return null;
             }
+            var copy = panelTemplate.Instantiate();
             panel = copy.GetComponent<BaseUIPanel>();
             if (panel is null)
             {
