@@ -79,6 +79,7 @@ internal sealed class AppServices : IDisposable
         foreach (var p in problems)
             EngineLog.Shared.Warning("Content", p);
         loader.AddGenerator(new SongContentGenerator(cache, levels.Find));
+        LevelContent.Register(loader, dispatcher);
         Assets.Use(loader, new BuiltinResources(ContentLayout.BuiltinRoot));
         Loader = loader;
         return loader;
