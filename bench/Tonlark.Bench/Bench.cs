@@ -1,5 +1,6 @@
 using Tonlark.Bench.Audio;
 using Tonlark.Bench.Core;
+using Tonlark.Bench.Gameplay;
 using Tonlark.Bench.Music;
 using Tonlark.Bench.Physics;
 using Tonlark.Bench.Tweening;
@@ -16,5 +17,6 @@ internal static class Bench
         ["physics"] = PhysicsBench.Run,
         ["music"] = _ => MusicBenchmark.Run(),
         ["audio-clock"] = ClockBench.Run,
+        ["play"] = PlayBench.Run,
     };
 }

@@ -26,6 +26,12 @@ internal sealed record LaunchOptions
     /// <summary>Show the 3D track demo instead of the game.</summary>
     public bool RenderDemo { get; init; }
 
+    /// <summary>Play a level built in code on the 3D track (the play sandbox).</summary>
+    public bool Sandbox { get; init; }
+
+    /// <summary>The sandbox's theme, 1 to 8.</summary>
+    public int Theme { get; init; } = 1;
+
     public const string Usage = """
         Usage: Tonlark.App [options]
                Tonlark.App serve-content DIR [--port N]   serve a content folder over HTTP on loopback
@@ -42,6 +48,8 @@ internal sealed record LaunchOptions
           --frames N          run N frames, then exit
           --screenshot FILE   with --frames: save the last frame as a PNG
           --render-demo       show the 3D track demo and print frame timings
+          --sandbox           play a level built in code (with --auto it plays itself)
+          --theme N           the sandbox's theme, 1 to 8
           --help              show this text
         """;
 
@@ -69,6 +77,8 @@ internal sealed record LaunchOptions
                     "--log" => o with { EnableLog = true },
                     "--help" or "-h" => o with { Help = true },
                     "--render-demo" => o with { RenderDemo = true },
+                    "--sandbox" => o with { Sandbox = true },
+                    "--theme" => o with { Theme = PositiveInt(a, Value(), max: 8) },
                     "--data-dir" => o with { DataDir = Value() },
                     "--window" => ParseWindow(o, Value()),
                     "--fps" => o with { Fps = PositiveInt(a, Value(), max: 1000) },

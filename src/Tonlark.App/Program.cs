@@ -35,6 +35,8 @@ try
     if (options.RenderDemo)
         return RenderDemo.Run(options);
     using var services = AppServices.Start(options, Environment.GetEnvironmentVariables());
+    if (options.Sandbox)
+        return Tonlark.App.Sandbox.SandboxApp.Run(options, services);
     return new WindowedHost(options, services).Run(_ => new GameObject("TitleCard").AddComponent<TitleCard>());
 }
 catch (Exception e) when (e is InvalidOperationException or IOException)

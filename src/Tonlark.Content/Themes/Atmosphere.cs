@@ -8,7 +8,12 @@ public sealed class Atmosphere : Behaviour
 {
     public ThemeLook? Look { get; set; }
 
-    protected override void OnEnable()
+    // A look built shown wakes with the others; the one still shown on its first frame is the one that counts.
+    protected override void Start() => Apply();
+
+    protected override void OnEnable() => Apply();
+
+    private void Apply()
     {
         if (Look is null)
             return;
@@ -17,8 +22,8 @@ public sealed class Atmosphere : Behaviour
             var s = rs.Settings;
             s.FogEnabled = true;
             s.FogColor = Look.Haze;
-            s.FogStart = 16f;
-            s.FogEnd = 44f;
+            s.FogStart = 17f;
+            s.FogEnd = 50f;
             s.AmbientColor = Color.Lerp(new Color(0.3f, 0.3f, 0.38f), Look.Accent, 0.18f);
             rs.ClearColor = Look.SkyBottom;
         }

@@ -23,10 +23,14 @@ public static class DressingArt
         var bg = new GameObject("BG", root.Transform);
         var backdrop = bg.AddComponent<CameraBackdrop>();
         var sky = new GameObject("Sky", bg.Transform);
+        var horizon = new GameObject("Horizon", sky.Transform);
         backdrop.Sky = sky.Transform;
-        Sprites.Gradient(sky.Transform, "Gradient", Vector3.Zero, new Vector2(6f, 2.6f), look.SkyTop, look.SkyBottom, 1.4f);
-        Sprites.Glow(sky.Transform, "Horizon", new Vector3(0, 0.15f, -0.5f), new Vector2(4.5f, 1.2f), look.Haze.WithAlpha(0.55f), 0f, 1.3f, 1f);
-        MotifArt.BuildSky(sky.Transform, design, look, design.Id * 31 + index);
+        backdrop.Horizon = horizon.Transform;
+        Sprites.Gradient(horizon.Transform, "Gradient", new Vector3(0, 0.75f, 0.2f), new Vector2(6f, 1.5f), look.SkyTop, look.Haze, 0.6f);
+        // Below the horizon the sky meets the land's far reaches, already lost in the haze.
+        Sprites.Solid(horizon.Transform, "Haze", new Vector3(0, -0.3f, 0.2f), new Vector2(6f, 0.6f), look.Haze, Sprites.SkyQueue);
+        Sprites.Glow(horizon.Transform, "Glow", new Vector3(0, 0, -0.5f), new Vector2(4.5f, 0.5f), Color.Lerp(look.Haze, look.Accent, 0.35f).WithAlpha(0.7f), 0f, 1.2f, 1.1f);
+        MotifArt.BuildSky(horizon.Transform, design, look, design.Id * 31 + index);
 
         var effect = SwitchEffect(parent, look, index);
         return new LookParts(root, bg, effect, look);
@@ -38,6 +42,18 @@ public static class DressingArt
     private static void BuildTrack(Transform parent, ThemeLook look)
     {
         var track = new GameObject("Track", parent);
+        // The land around the track, sinking into the haze toward the horizon.
+        var ground = new GameObject("Ground", track.Transform);
+        ground.Transform.LocalPosition = new Vector3(0, TrackLayout.SurfaceHeight - 0.7f, 200f);
+        ground.Transform.LocalScale = new Vector3(700f, 1, 420f);
+        var gr = ground.AddComponent<MeshRenderer>();
+        gr.Mesh = NoteMeshes.Plane;
+        var gm = new Material(ShaderNames.Gradient) { Name = "Ground", RenderQueue = 1900 };
+        gm.SetColor("_BottomColor", Color.Lerp(look.SkyBottom, look.Track, 0.5f));
+        gm.SetColor("_TopColor", look.Haze);
+        gm.SetFloat("_Exponent", 0.7f);
+        gr.SharedMaterial = gm;
+
         var surface = new GameObject("Surface", track.Transform);
         var depth = TrackLayout.Ahead + TrackLayout.Behind;
         surface.Transform.LocalPosition = new Vector3(0, TrackLayout.SurfaceHeight - 0.005f, (TrackLayout.Ahead - TrackLayout.Behind) / 2);
@@ -45,9 +61,9 @@ public static class DressingArt
         var sr = surface.AddComponent<MeshRenderer>();
         sr.Mesh = NoteMeshes.Plane;
         var m = new Material(ShaderNames.Gradient, RenderMode.AlphaBlend) { Name = "TrackSurface", RenderQueue = 2900 };
-        m.SetColor("_BottomColor", look.Track.WithAlpha(0.96f));
+        m.SetColor("_BottomColor", look.Track.WithAlpha(0.97f));
         m.SetColor("_TopColor", Color.Lerp(look.Track, look.Haze, 0.5f).WithAlpha(0f));
-        m.SetFloat("_Exponent", 0.9f);
+        m.SetFloat("_Exponent", 2.2f);
         sr.SharedMaterial = m;
 
         // Soft glow of the lanes' colour pooled along the middle of the track.

@@ -74,12 +74,12 @@ public sealed class HitEffects : Behaviour
         switch (style)
         {
             case HitStyle.Perfect:
-                Ring(at, 1.35f, 0.42f, white);
+                Ring(at, 1.1f, 0.4f, white);
                 Sparks(at, 28, 4.5f, 0.16f, white);
                 Flash(at, 2.1f, white);
                 break;
             case HitStyle.Great:
-                Ring(at, 1.05f, 0.36f, tint);
+                Ring(at, 0.85f, 0.34f, tint);
                 Sparks(at, 14, 3.5f, 0.13f, tint);
                 Flash(at, 1.5f, tint);
                 break;
@@ -96,7 +96,7 @@ public sealed class HitEffects : Behaviour
                 Sparks(at, 4, 1.8f, 0.09f, new Color(1f, 0.65f, 0.35f));
                 break;
             case HitStyle.Finish:
-                Ring(at, 1.6f, 0.5f, white);
+                Ring(at, 1.3f, 0.5f, white);
                 Ring(at, 0.9f, 0.3f, tint);
                 Sparks(at, 36, 5.5f, 0.18f, white);
                 Flash(at, 2.6f, white);

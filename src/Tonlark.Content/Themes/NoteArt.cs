@@ -9,6 +9,8 @@ namespace Tonlark.Content.Themes;
 /// Builds the note models of one theme under a note's root object: bevelled tiles for taps and heads, translucent
 /// ribbons for hold bodies and slide paths, a star mark on theme-switch notes, and the effects each part plays.
 /// Every model is built in the note's own space: x across, z along the track, the root half a unit above the track.
+/// Parts shown only later in play (finish looks, badges, sparks) are built shown, so they wake — and make what they
+/// need — with the note; the note hides them when it is set up.
 /// </summary>
 public sealed class NoteArt
 {
@@ -26,11 +28,11 @@ public sealed class NoteArt
 
     public TapParts BuildTap(GameObject root, bool isSwitch)
     {
-        var body = new GameObject("Body", root.Transform);
-        Tile(body.Transform, "Tile", NoteMeshes.Tile, isSwitch ? Materials.TapSwitch : Materials.Tap, TrackLayout.TileCentre);
+        // Taps are most of a field, so they are kept to two objects: the root and its tile.
+        var body = Tile(root.Transform, "Body", NoteMeshes.Tile, isSwitch ? Materials.TapSwitch : Materials.Tap, TrackLayout.TileCentre);
         if (isSwitch)
-            Mark(body.Transform);
-        return new TapParts(body, Effects(root.Transform, Design.Tap));
+            Mark(body.Transform, TrackLayout.TileThickness / 2 + 0.015f);
+        return new TapParts(body, Effects(root, Design.Tap));
     }
 
     public HoldParts BuildHold(GameObject root, bool isSwitch)
@@ -48,14 +50,13 @@ public sealed class NoteArt
         var normal = new GameObject("Normal", t);
         Tile(normal.Transform, "Head", NoteMeshes.Tile, Materials.HoldHead, TrackLayout.TileCentre);
         if (isSwitch)
-            Mark(normal.Transform);
+            Mark(normal.Transform, TrackLayout.NoteTop - 0.5f + 0.015f);
 
         var followNode = new GameObject("Following", t);
         Ribbon(followNode.Transform, "Fill", Materials.HoldFill, start, follow, TrackLayout.RibbonHeight + 0.01f);
         var glowAt = new GameObject("Glow", followNode.Transform);
         glowAt.AddComponent<FollowPoint>().Set(follow, new Vector3(0, TrackLayout.NoteTop - 0.48f, 0));
         Disc(glowAt.Transform, "Light", 0.62f, Materials.FollowGlow);
-        followNode.SetActive(false);
 
         var sparksAt = new GameObject("SparksAt", t);
         sparksAt.AddComponent<FollowPoint>().Set(follow, new Vector3(0, TrackLayout.NoteTop - 0.5f, 0));
@@ -68,7 +69,6 @@ public sealed class NoteArt
         var burst = new GameObject("Burst", finish.Transform);
         burst.AddComponent<FollowPoint>().Set(end, Vector3.Zero);
         burst.AddComponent<BurstOnEnable>().Tint = Design.Hold;
-        finish.SetActive(false);
 
         var finishScore = Badge(t, "FinishScore", end, 0.42f, 1f, rise: 0.9f);
         var score = Badge(t, "Score", follow, 0.26f, 0.45f, rise: 0.4f);
@@ -102,7 +102,6 @@ public sealed class NoteArt
         var fade = finish.AddComponent<FlashOnEnable>();
         fade.Duration = 0.6f;
         fade.HideWhenDone = true;
-        finish.SetActive(false);
 
         var spark = new GameObject("Spark", t);
         var particle = spark.AddComponent<ParticleEmitter>();
@@ -121,7 +120,6 @@ public sealed class NoteArt
         var light = new GameObject("Light", spark.Transform);
         light.Transform.LocalPosition = new Vector3(0, TrackLayout.NoteTop - 0.48f, 0);
         Disc(light.Transform, "Glow", 0.5f, Materials.SlideSpark);
-        spark.SetActive(false);
         return new SlideParts(start, points, holder, normal, finish, particle, path);
     }
 
@@ -137,9 +135,8 @@ public sealed class NoteArt
         return slab;
     }
 
-    private HitEffect[] Effects(Transform parent, Color tint)
+    private static HitEffect[] Effects(GameObject go, Color tint)
     {
-        var go = new GameObject("Effects", parent);
         var effects = new HitEffect[5];
         for (var i = 0; i < effects.Length; i++)
         {
@@ -150,10 +147,10 @@ public sealed class NoteArt
         return effects;
     }
 
-    private void Mark(Transform parent)
+    private void Mark(Transform parent, float height)
     {
         var star = new GameObject("Mark", parent);
-        star.Transform.LocalPosition = new Vector3(0, TrackLayout.NoteTop - 0.5f + 0.015f, 0);
+        star.Transform.LocalPosition = new Vector3(0, height, 0);
         star.AddComponent<MeshRenderer>().Set(NoteMeshes.StarMark, Materials.Mark);
         var ring = new GameObject("Ring", star.Transform);
         ring.Transform.LocalScale = new Vector3(0.36f, 1, 0.36f);
@@ -165,15 +162,13 @@ public sealed class NoteArt
         var node = new GameObject(name, parent);
         node.AddComponent<FollowPoint>().Set(at, new Vector3(0, TrackLayout.NoteTop - 0.3f, 0));
         var badge = new GameObject("Badge", node.Transform);
-        var r = Disc(badge.Transform, "Star", size, Materials.Badge);
-        r.SharedMaterial = Materials.Badge;
+        Disc(badge.Transform, "Star", size, Materials.Badge);
         var flash = badge.AddComponent<FlashOnEnable>();
         flash.Duration = 0.7f;
         flash.Rise = rise;
         flash.Grow = 0.6f;
         flash.HideWhenDone = false;
         badge.Transform.LocalScale = new Vector3(strength);
-        node.SetActive(false);
         return node;
     }
 

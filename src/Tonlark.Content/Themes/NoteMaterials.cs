@@ -19,7 +19,7 @@ public sealed class NoteMaterials
         HoldDone = Ribbon("HoldDone", Color.Lerp(design.Hold, Color.White, 0.6f), Color.White, shimmer: 0f);
         SlidePath = Ribbon("SlidePath", design.Slide.WithAlpha(0.6f), Color.Lerp(design.Slide, Color.White, 0.6f), shimmer: 0.55f);
         SlidePath.SetFloat("_PlayedAlpha", 0.05f);
-        SlideGhost = Ribbon("SlideGhost", design.Slide.WithAlpha(0.35f), design.Slide.WithAlpha(0.5f), shimmer: 0f);
+        SlideGhost = Ribbon("SlideGhost", design.Slide.WithAlpha(0.12f), design.Slide.WithAlpha(0.2f), shimmer: 0f);
         FollowGlow = Glow("FollowGlow", Color.Lerp(design.Hold, Color.White, 0.5f), 2f);
         SlideSpark = Glow("SlideSpark", Color.Lerp(design.Slide, Color.White, 0.5f), 2f);
         WayPoint = Glow("WayPoint", design.Slide, 1.6f);

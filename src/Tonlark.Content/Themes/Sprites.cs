@@ -48,7 +48,8 @@ internal static class Sprites
 
     public static Material SolidMaterial(string name, Color color, int queue = SkyDecorQueue)
     {
-        var m = new Material(ShaderNames.Unlit, RenderMode.AlphaBlend) { Name = name, DoubleSided = true, Color = color, RenderQueue = queue };
+        var mode = queue <= SkyQueue ? RenderMode.Opaque : RenderMode.AlphaBlend;
+        var m = new Material(ShaderNames.Unlit, mode) { Name = name, DoubleSided = true, Color = color, RenderQueue = queue };
         m.SetFloat("_Fog", 0f);
         return m;
     }

@@ -40,9 +40,11 @@ internal sealed class Lifecycle
     {
         // Callbacks may add or remove components, so walk a copy of the list.
         var start = _scratch.Count;
-        foreach (var c in go.Components)
+        var components = go.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (c is Behaviour b)
+            // Indexed: a foreach over the read-only list would box its enumerator on every switch.
+            if (components[i] is Behaviour b)
                 _scratch.Add(b);
         }
         var end = _scratch.Count;

@@ -21,6 +21,9 @@ public sealed class GameMap : Behaviour
 
     private static readonly Vector3 BoxOffset = new(0, -5, 0);
 
+    // Listeners take the signal, never the record, so one shared record keeps play free of garbage.
+    private static readonly MapEventArgs Ended = new();
+
     public readonly List<Item> mapItems = new();
 
     public readonly Dictionary<int, BoxCollider> cacheLineSamples = new();
@@ -36,6 +39,8 @@ public sealed class GameMap : Behaviour
     private MapData? mapData;
     private Action? _hideErrorBlock;
     private float _boxShift;
+    private float _boxWidth = 5f;
+    private readonly ActiveWindow _window = new();
 
     public float CurrentSpeed { get; private set; }
 
@@ -58,6 +63,9 @@ public sealed class GameMap : Behaviour
         // boxes sit where that line of sight lands (straight below the row for a view from straight above). The
         // shift is a world distance, and the field is shortened by the screen scale ratio once built.
         _boxShift = BoxDrop * (GameCamera.Current?.DepthPerDrop ?? 0f);
+        // Lines of sight also fan out sideways on the way down: the boxes widen with them, so the margin beside the
+        // outer lanes stays what it is under a flat view.
+        _boxWidth = 5f * (GameCamera.Current?.SpreadBelow(BoxDrop) ?? 1f);
 
         var row = 0;
         Transform? previous = null;
@@ -84,6 +92,7 @@ public sealed class GameMap : Behaviour
             previous = obj.Transform;
         }
 
+        _window.Measure(mapItems);
         if (elements?.GetErrorBlock() is { } marker)
         {
             errorBlock = marker.Instantiate(Transform);
@@ -122,15 +131,15 @@ public sealed class GameMap : Behaviour
             case NoteTypeDefine.Slanted when item is NoteSlanted slide && slide.allPoint.Count > 0:
                 var span = slide.allPoint[^1].Position.Z - slide.allPoint[0].Position.Z;
                 box.Center = new Vector3(0, 0, span / 2);
-                box.Size = new Vector3(5, 1, span);
+                box.Size = new Vector3(_boxWidth, 1, span);
                 break;
             case NoteTypeDefine.Hold when item.ItemCollider is { } hold:
                 box.Center = hold.Center + new Vector3(0, 0, 0.4f);
-                box.Size = new Vector3(5, 1, hold.Size.Z - 0.8f);
+                box.Size = new Vector3(_boxWidth, 1, hold.Size.Z - 0.8f);
                 break;
             case NoteTypeDefine.Tap when item.ItemCollider is { } tap:
                 box.Center = tap.Center;
-                box.Size = new Vector3(5, 1, tap.Size.Z - 1.6f);
+                box.Size = new Vector3(_boxWidth, 1, tap.Size.Z - 1.6f);
                 break;
         }
         cacheLineSamples[sample] = box;
@@ -204,7 +213,7 @@ public sealed class GameMap : Behaviour
             progress += step;
             return MapLength > 0 ? MathF.Min(progress / MapLength, 1f) : 1f;
         }
-        EventManager.Instance.TriggerEvent(new MapEventArgs());
+        EventManager.Instance.TriggerEvent(Ended);
         return 1f;
     }
 
@@ -216,6 +225,10 @@ public sealed class GameMap : Behaviour
     }
 
     public void Release() => Destroy(GameObject);
+
+    protected override void LateUpdate() => _window.Refresh(this);
+
+    protected override void OnDestroy() => _window.Release();
 
     private void HideErrorBlock()
     {

@@ -45,6 +45,9 @@ public class NoteHold : Item
 
     public override BoxCollider? ItemCollider => holdCollider;
 
+    // Made with the note, not at its first touch, so play itself allocates nothing.
+    protected override void Awake() => _onFollowed = OnFollowed;
+
     public override void Initialize(ElementData trackedEvent, float baseSpeed)
     {
         base.Initialize(trackedEvent, baseSpeed);
@@ -98,7 +101,7 @@ public class NoteHold : Item
         holdTween = followCtrPoint.LocalMove(endCtrPoint.LocalPosition, duration)
             .SetEase(Ease.Linear)
             .SetUpdate(late: true)
-            .OnComplete(_onFollowed ??= OnFollowed);
+            .OnComplete(_onFollowed);
         foreach (var e in particles)
             e.Play();
         particlesSwitch?.Play();

@@ -36,6 +36,13 @@ public class NoteSlanted : Item
 
     public override BoxCollider? ItemCollider => colliders.Length > 0 ? colliders[0] : null;
 
+    // Made with the note, not at its first touch, so play itself allocates nothing.
+    protected override void Awake()
+    {
+        _onSlid = OnSlid;
+        _showParticle = ShowParticle;
+    }
+
     public override void Initialize(ElementData trackedEvent, float baseSpeed)
     {
         base.Initialize(trackedEvent, baseSpeed);
@@ -110,9 +117,9 @@ public class NoteSlanted : Item
             if (particle is null)
                 continue;
             var seconds = speed > 0 ? (b.Z - a.Z) / speed * Launch.ScaleRatio : 0f;
-            sequence.Append(particle.Transform.LocalMove(b, seconds).SetEase(Ease.Linear).OnStart(_showParticle ??= ShowParticle));
+            sequence.Append(particle.Transform.LocalMove(b, seconds).SetEase(Ease.Linear).OnStart(_showParticle));
         }
-        sequence.OnComplete(_onSlid ??= OnSlid).SetUpdate(late: true);
+        sequence.OnComplete(_onSlid).SetUpdate(late: true);
         holdSequence = sequence;
         if (holdRenderer is not null && PlayCamera() is { } cam)
         {

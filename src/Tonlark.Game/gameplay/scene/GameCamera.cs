@@ -44,6 +44,19 @@ public sealed class GameCamera : Behaviour
     /// </summary>
     public float TouchDepthBias(float radius) => -radius * DepthPerDrop;
 
+    /// <summary>
+    /// How much wider a spread of lines of sight is <paramref name="drop"/> below the tops of the notes than at them:
+    /// 1 for a flat view, more the nearer a perspective camera is.
+    /// </summary>
+    public float SpreadBelow(float drop)
+    {
+        var cam = Camera;
+        if (cam is null || cam.Orthographic)
+            return 1f;
+        var height = cam.Transform.Position.Y - TrackLayout.NoteTop;
+        return height > 0.01f ? (height + drop) / height : 1f;
+    }
+
     protected override void Awake()
     {
         Current = this;

@@ -16,9 +16,9 @@ public sealed class PlayScene
     public const float TrackViewWidth = 4.7f;
 
     /// <summary>Tilt of the game camera below the horizon, degrees.</summary>
-    public const float CameraPitch = 36f;
+    public const float CameraPitch = 18f;
 
-    public const float CameraFieldOfView = 46f;
+    public const float CameraFieldOfView = 52f;
 
     private PlayScene(Camera camera, GameCamera gameCamera, RhythmLine line, InputDetector detector, LaneKeys keys,
         GameManager manager, TapController tap)
@@ -66,7 +66,7 @@ public sealed class PlayScene
         camera.Orthographic = orthographic;
         camera.FieldOfView = CameraFieldOfView;
         camera.NearClipPlane = 0.3f;
-        camera.FarClipPlane = 140f;
+        camera.FarClipPlane = 420f;
         camera.CullingMask = ~(1 << Layers.NameToLayer("UI"));
         camGo.Transform.Rotation = Mathx.Euler(orthographic ? 90f : CameraPitch, 0, 0);
         camGo.Transform.Position = new Vector3(0, orthographic ? 20f : 8f, 0);

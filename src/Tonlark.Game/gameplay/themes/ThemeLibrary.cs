@@ -35,7 +35,10 @@ public static class ThemeLibrary
         errorBlock = [NoteTemplates.ErrorBlock(art)],
     };
 
-    /// <summary>The dressing template: its looks (built hidden, the controller shows one), switch effects, colours and hit effects.</summary>
+    /// <summary>
+    /// The dressing template: its looks, switch effects, colours and hit effects. The looks are built shown so each
+    /// wakes (and makes what it needs) with the dressing rather than at its first switch; the controller then shows one.
+    /// </summary>
     public static Template Dressing(ThemeDesign design) => new($"Theme{design.Id}", root =>
     {
         var controller = root.AddComponent<ThemeController>();
@@ -43,7 +46,6 @@ public static class ThemeLibrary
         for (var i = 0; i < design.Looks.Count; i++)
         {
             var look = DressingArt.BuildLook(root.Transform, design, i);
-            look.Root.SetActive(false);
             controller.allTheme.Add(look.Root);
             controller.allParticle.Add(look.SwitchEffect);
             colors[i] = look.Look.Combo;

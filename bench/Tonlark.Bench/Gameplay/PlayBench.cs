@@ -1,0 +1,76 @@
+using System.Diagnostics;
+using Tonlark.Engine;
+using Tonlark.Engine.Hosting;
+using Tonlark.Game;
+
+namespace Tonlark.Bench.Gameplay;
+
+/// <summary>
+/// A dense 1,500-note map played headless under autoplay in the full play scene (our note models, the first theme):
+/// the simulation cost of a 60 Hz frame — field, notes, touch input, physics triggers, tweens, effects — as median
+/// and 99th percentile, and the managed bytes allocated per frame. The map is played twice: the first play-through
+/// still meets a few new highs (the most tweens or lit renderers at once so far) that grow a pool or a list; the
+/// replay is steady play. Budgets: median below 0.25 ms, 0 bytes per frame in steady play.
+/// </summary>
+internal static class PlayBench
+{
+    public static void Run(Report report)
+    {
+        SingletonRegistry.ResetAll();
+        bd_const.Time0 = 2f;
+        bd_const.Time1 = 1f;
+        Launch.Auto = true;
+        Launch.ScaleRatio = Launch.ComputeScaleRatio(Screen.Width, Screen.Height);
+        using var host = new HeadlessHost(1f / 60f);
+        var scene = PlayScene.Build();
+        var map = DenseMap.Build();
+        var ends = 0;
+        EventManager.Instance.AddListener<MapEventArgs>(_ => ends++);
+        scene.LoadLevel(new datatable_level { id = 1, themes = [1, 2, 3, 4] }, map, ThemeLibrary.Create(1));
+        host.Step();
+
+        scene.Manager.StartGame();
+        // The first seconds warm the tiered compiler; then the rest of the play-through is measured.
+        host.StepSeconds(4);
+        var first = Measure(host, () => ends > 0);
+        var score = scene.Manager.GameData.score;
+        scene.Manager.StartGame();
+        var replay = Measure(host, () => ends > 1);
+
+        report.Figure("play", "notes", map.elements.Count - 1);
+        report.Figure("play", "frames measured", first.Frames + replay.Frames);
+        report.Budget("play", "median ms per frame", first.Median, 0.25);
+        report.Figure("play", "p99 ms per frame", first.P99);
+        report.Figure("play", "first play: bytes per frame", first.BytesPerFrame);
+        report.Figure("play", "first play: most bytes in a frame", first.MostBytes);
+        report.Budget("play", "replay: bytes per frame", replay.BytesPerFrame, 0);
+        report.Figure("play", "replay: median ms per frame", replay.Median);
+        report.Figure("play", "score of a play-through", score);
+        Launch.Auto = false;
+        SingletonRegistry.ResetAll();
+    }
+
+    private static Result Measure(HeadlessHost host, Func<bool> done)
+    {
+        var times = new List<double>(16_000);
+        long bytes = 0;
+        long most = 0;
+        GC.Collect();
+        while (!done())
+        {
+            var b0 = GC.GetAllocatedBytesForCurrentThread();
+            var t0 = Stopwatch.GetTimestamp();
+            host.Step();
+            var t1 = Stopwatch.GetTimestamp();
+            var b = GC.GetAllocatedBytesForCurrentThread() - b0;
+            bytes += b;
+            most = Math.Max(most, b);
+            times.Add((t1 - t0) * 1000.0 / Stopwatch.Frequency);
+        }
+        times.Sort();
+        return new Result(times.Count, times[times.Count / 2], times[(int)(times.Count * 0.99)],
+            times.Count == 0 ? 0 : (double)bytes / times.Count, most);
+    }
+
+    private readonly record struct Result(int Frames, double Median, double P99, double BytesPerFrame, long MostBytes);
+}
