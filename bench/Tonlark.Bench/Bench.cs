@@ -4,6 +4,7 @@ using Tonlark.Bench.Gameplay;
 using Tonlark.Bench.Music;
 using Tonlark.Bench.Physics;
 using Tonlark.Bench.Tweening;
+using Tonlark.Bench.Visit;
 
 namespace Tonlark.Bench;
 
@@ -18,5 +19,7 @@ internal static class Bench
         ["music"] = _ => MusicBenchmark.Run(),
         ["audio-clock"] = ClockBench.Run,
         ["play"] = PlayBench.Run,
+        ["level-load"] = LevelLoadBench.Run,
+        ["sync"] = SyncBench.Run,
     };
 }

@@ -27,12 +27,22 @@ public sealed partial class GameManager
     private ContentHandle<ThemeInfo>? _themeHandle;
     private ContentHandle<ThemeInfo>? _lastThemeHandle;
     private RoutineHandle _loading;
+    private bool _ownsMusicSource;
 
     /// <summary>A level is being loaded.</summary>
     public bool IsLoadingSong { get; private set; }
 
     /// <summary>The level's music player.</summary>
-    public AudioSource Music => m_AudioSource.IsAlive() ? m_AudioSource : m_AudioSource = GameObject.AddComponent<AudioSource>();
+    public AudioSource Music
+    {
+        get
+        {
+            if (m_AudioSource.IsAlive() && !m_AudioSource.IsDestroyPending)
+                return m_AudioSource;
+            _ownsMusicSource = true;
+            return m_AudioSource = GameObject.AddComponent<AudioSource>();
+        }
+    }
 
     /// <summary>
     /// Loads level <paramref name="levelId"/> with theme <paramref name="themeId"/>. Exactly one of

@@ -17,6 +17,12 @@ public sealed partial class GameManager
         {
             m_AudioSource.Stop();
             m_AudioSource.Clip = null;
+            // A player made here goes too: the mixer's voice behind it would keep the song's samples alive.
+            if (_ownsMusicSource)
+            {
+                Destroy(m_AudioSource);
+                m_AudioSource = null;
+            }
         }
         Map?.Release();
         _map = null;
