@@ -91,10 +91,12 @@ public sealed class LoadingTests : IDisposable
         DataCfg.datatable_levels[2] = new datatable_level { id = 2, musicPath = "lost_song", themes = [1] };
 
         Assert.True(Load(1, 1).Succeeded);
+        _w.PumpUntil(() => Reports().Count == 2, "the reports"); // the loader's watch may report after the level is built
         Assert.Equal([(1, GameManager.MapAssetType, DownloadedContent.Size, -1L), (2, GameManager.MapAssetType, DownloadedContent.Size, -1L)], Reports());
 
         _w.Events.All.Clear();
         Assert.True(Load(2, 9).Failed);
+        _w.PumpUntil(() => Reports().Count(r => r.State == 3) == 2, "the failure reports");
         var reports = Reports();
         Assert.Contains((3, GameManager.MapAssetType, DownloadedContent.Size, 404L), reports); // the failed download
         Assert.Contains((3, GameManager.ThemeAssetType, DownloadedContent.Size, -1L), reports); // a theme that does not exist

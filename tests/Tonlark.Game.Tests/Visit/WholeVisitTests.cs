@@ -68,7 +68,8 @@ public sealed class WholeVisitTests : IDisposable
         _w.AddLevel(1, Song("shared_song"));
         _w.StartApp();
         _w.EnterAndLoad(1);
-        _w.Host.StepFrames(3);
+        _w.PumpUntil(() => AudioManager.Instance.Sources.ContainsKey(SongData.PREVIEW_SOURCE), "the preview");
+        _w.Host.StepFrames(2);
 
         var music = _w.Gm.Music;
         Assert.True(music.IsPlaying && music.Mute);
