@@ -1,4 +1,5 @@
 using Tonlark.Bench.Audio;
+using Tonlark.Bench.Content;
 using Tonlark.Bench.Core;
 using Tonlark.Bench.Gameplay;
 using Tonlark.Bench.Music;
@@ -14,11 +15,14 @@ internal static class Bench
     public static readonly Dictionary<string, Action<Report>> All = new()
     {
         ["frame-loop"] = FrameLoopBench.Run,
+        ["ui"] = UI.UiBench.Run,
         ["tweens"] = TweenBench.Run,
         ["physics"] = PhysicsBench.Run,
         ["music"] = _ => MusicBenchmark.Run(),
         ["audio-clock"] = ClockBench.Run,
+        ["art"] = ArtBench.Run,
         ["play"] = PlayBench.Run,
+        ["play-render"] = PlayRenderBench.Run,
         ["level-load"] = LevelLoadBench.Run,
         ["sync"] = SyncBench.Run,
     };

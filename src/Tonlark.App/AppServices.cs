@@ -1,4 +1,5 @@
 using System.Collections;
+using Tonlark.Content.Art;
 using Tonlark.Engine.Content;
 using Tonlark.Engine.Logging;
 using Tonlark.Engine.Platform;
@@ -80,7 +81,11 @@ internal sealed class AppServices : IDisposable
             EngineLog.Shared.Warning("Content", p);
         loader.AddGenerator(new SongContentGenerator(cache, levels.Find));
         LevelContent.Register(loader, dispatcher);
-        Assets.Use(loader, new BuiltinResources(ContentLayout.BuiltinRoot));
+        var builtin = new BuiltinResources(ContentLayout.BuiltinRoot);
+        BuiltinArt.Register(builtin);
+        loader.AddGenerator(new CoverGenerator(cache, ArtCatalog.FromTables(name => builtin.LoadText("Json/" + name))));
+        PngImport.Register(loader);
+        Assets.Use(loader, builtin);
         Loader = loader;
         return loader;
     }

@@ -26,6 +26,10 @@ internal sealed record LaunchOptions
 
     public bool Help { get; init; }
 
+    /// <summary>Open the widget gallery instead of the game, on this page (null for the first).</summary>
+    public bool Gallery { get; init; }
+    public string? GalleryPage { get; init; }
+
     /// <summary>Show the 3D track demo instead of the game.</summary>
     public bool RenderDemo { get; init; }
 
@@ -51,6 +55,7 @@ internal sealed record LaunchOptions
           --fps N             target frame rate (default 60)
           --frames N          run N frames, then exit
           --screenshot FILE   with --frames: save the last frame as a PNG
+          --gallery [PAGE]    open the widget gallery (controls, list, grid, widgets, combo, languages)
           --render-demo       show the 3D track demo and print frame timings
           --sandbox           play a level built in code (with --auto it plays itself)
           --theme N           the sandbox's theme, 1 to 8
@@ -89,6 +94,11 @@ internal sealed record LaunchOptions
                     "--fps" => o with { Fps = PositiveInt(a, Value(), max: 1000) },
                     "--frames" => o with { Frames = PositiveInt(a, Value(), max: int.MaxValue) },
                     "--screenshot" => o with { Screenshot = Value() },
+                    "--gallery" => o with
+                    {
+                        Gallery = true,
+                        GalleryPage = i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[++i] : null,
+                    },
                     _ => throw new FormatException($"Unknown option '{a}'."),
                 };
             }

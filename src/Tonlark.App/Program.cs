@@ -39,6 +39,8 @@ try
     using var services = AppServices.Start(options, Environment.GetEnvironmentVariables());
     if (options.Sandbox)
         return Tonlark.App.Sandbox.SandboxApp.Run(options, services);
+    if (options.Gallery)
+        return new WindowedHost(options, services).Run(world => Tonlark.App.Gallery.GalleryLauncher.Start(world, options.GalleryPage));
     return new WindowedHost(options, services).Run(_ => new GameObject("TitleCard").AddComponent<TitleCard>());
 }
 catch (Exception e) when (e is InvalidOperationException or IOException)

@@ -7,7 +7,8 @@ namespace Tonlark.Bench.Music;
 /// <summary>
 /// Renders every song of a list, authors its chart, writes WAV and MIDI, and checks the chart against what an
 /// independent onset detector (aubioonset) hears: the share of note starts with an onset within 15 ms, notes in
-/// silence, loudness, peaks, onsets per second and the silence at both ends.
+/// silence, loudness, peaks, onsets per second and the silence at both ends. <c>--misses</c> lists every note start
+/// the detector did not hear, with what plays there and just before it (see <see cref="MissReport"/>).
 /// </summary>
 public static class MusicVerifier
 {
@@ -19,6 +20,7 @@ public static class MusicVerifier
         var outDir = Path.Combine(Path.GetTempPath(), "tonlark-music-verify");
         HashSet<int>? only = null;
         var detail = false;
+        var misses = false;
         for (var i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -31,6 +33,9 @@ public static class MusicVerifier
                     break;
                 case "--detail":
                     detail = true;
+                    break;
+                case "--misses":
+                    misses = true;
                     break;
                 case "--catalogue":
                     list = CatalogueSongs();
@@ -51,7 +56,7 @@ public static class MusicVerifier
 
         var results = new SongCheck?[songs.Count];
         Parallel.For(0, songs.Count, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) },
-            i => results[i] = Check(songs[i], outDir, hasAubio));
+            i => results[i] = Check(songs[i], outDir, hasAubio, misses));
 
         Console.WriteLine($"{"id",3} {"genre",-9} {"d",1} {"bpm",4} {"len s",6} {"notes",5} {"nps",4} {"hold",4} {"slide",5} {"chord",5} " +
                           $"{"onset%",6} {"off ms",6} {"silent",6} {"LUFS",6} {"peak",6} {"TP",6} {"ons/s",5} {"head ms",7} {"tail ms",7}");
@@ -66,6 +71,11 @@ public static class MusicVerifier
                 $"{r.Entry.Id,3} {r.Entry.Genre,-9} {r.Entry.Difficulty,1} {r.Bpm,4:F0} {r.Seconds,6:F1} {r.Notes,5} {r.NotesPerSecond,4:F1} {r.Holds,4} {r.Slides,5} {r.Chords,5} " +
                 $"{r.OnsetShare * 100,6:F1} {r.MedianOffsetMs,6:F1} {r.SilentNotes,6} {r.Audio.Lufs,6:F1} {r.Audio.PeakDb,6:F1} {r.Audio.TruePeakDb,6:F1} " +
                 $"{r.OnsetsPerSecond,5:F1} {r.Audio.LeadSilenceMs,7:F0} {r.Audio.TailSilenceMs,7:F0}"));
+            foreach (var line in r.Misses)
+            {
+                Console.WriteLine("      " + line);
+            }
+
             if (detail)
             {
                 foreach (var line in r.Audio.Sections)
@@ -76,6 +86,13 @@ public static class MusicVerifier
         }
 
         var checkedSongs = results.Where(r => r is not null).Select(r => r!).ToList();
+        foreach (var level in checkedSongs.GroupBy(r => r.Entry.Difficulty).OrderBy(g => g.Key))
+        {
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"difficulty {level.Key}: {level.Count(),2} songs, {level.Sum(r => r.Notes) / level.Sum(r => r.Seconds):F2} notes/s " +
+                $"({level.Min(r => r.NotesPerSecond):F1}..{level.Max(r => r.NotesPerSecond):F1}), worst onset agreement {level.Min(r => r.OnsetShare) * 100:F1}%"));
+        }
+
         var worst = checkedSongs.Count == 0 ? 0 : checkedSongs.Min(r => r.OnsetShare);
         var silent = checkedSongs.Sum(r => r.SilentNotes);
         var totalSeconds = checkedSongs.Sum(r => r.Seconds);
@@ -87,9 +104,9 @@ public static class MusicVerifier
 
     private sealed record SongCheck(SongListEntry Entry, double Bpm, double Seconds, int Notes, double NotesPerSecond,
         int Holds, int Slides, int Chords, double OnsetShare, double MedianOffsetMs, int SilentNotes, double OnsetsPerSecond,
-        AudioMeasures Audio, long WavBytes);
+        AudioMeasures Audio, long WavBytes, IReadOnlyList<string> Misses);
 
-    private static SongCheck Check(SongListEntry entry, string outDir, bool hasAubio)
+    private static SongCheck Check(SongListEntry entry, string outDir, bool hasAubio, bool listMisses)
     {
         var song = Composer.Compose(entry.ToRequest());
         var audio = SongRenderer.Render(song);
@@ -119,6 +136,7 @@ public static class MusicVerifier
         var onsets = hasAubio ? RunAubio(wavPath) : [];
         var offsets = new List<double>();
         var matched = 0;
+        var missed = new List<string>();
         foreach (var s in starts)
         {
             var t = s / (double)SongClock.SampleRate;
@@ -138,6 +156,10 @@ public static class MusicVerifier
                 matched++;
                 offsets.Add(best * 1000);
             }
+            else if (listMisses)
+            {
+                missed.Add(MissReport.Describe(song, s, best));
+            }
         }
 
         offsets.Sort();
@@ -147,7 +169,7 @@ public static class MusicVerifier
             notes.Count(n => n.Kind == ChartNoteKind.Hold), notes.Count(n => n.Kind == ChartNoteKind.Slanted), chordRows,
             starts.Count == 0 ? 0 : matched / (double)starts.Count, offsets.Count == 0 ? 0 : offsets[offsets.Count / 2],
             AudioMeasures.SilentNotes(audio, starts), onsets.Count / seconds, AudioMeasures.Of(song, audio),
-            new FileInfo(wavPath).Length);
+            new FileInfo(wavPath).Length, missed);
     }
 
     /// <summary>The songs of the shipped level tables, planned exactly as the game makes them.</summary>

@@ -1,20 +1,27 @@
+using Tonlark.Content.Music;
 using Tonlark.Engine;
+using Tonlark.Engine.Audio;
 using Tonlark.Game;
 
 namespace Tonlark.App.Sandbox;
 
 /// <summary>
-/// Runs the sandbox: builds the level, starts it, and after a failure or the end of the song lets the player go again
-/// (Space, Enter or a tap; R restarts at any time; Esc pauses and any touch resumes). Between runs no level is loaded,
-/// so a press shows the tap marker.
+/// Runs the sandbox: composes the song (and renders its music in the background), builds the level, starts it, and
+/// after a failure or the end of the song lets the player go again (Space, Enter or a tap; R restarts at any time;
+/// Esc pauses and any touch resumes). Between runs no level is loaded, so a press shows the tap marker.
 /// </summary>
 internal sealed class SandboxDirector : Behaviour
 {
     private const float StartDelay = 0.6f;
+    private const int Difficulty = 2;
+    private const double SongSeconds = 75;
 
     private Action<MissEventArgs>? _onMiss;
     private Action<MapEventArgs>? _onEnd;
     private float _wait = StartDelay;
+    private Arrangement? _song;
+    private Task<float[]>? _rendering;
+    private AudioSource? _music;
 
     public PlayScene? Scene { get; set; }
 
@@ -22,7 +29,13 @@ internal sealed class SandboxDirector : Behaviour
 
     public int Seed { get; set; } = 1;
 
+    /// <summary>Renders and plays the song (off for smoke runs, which step frames faster than music plays).</summary>
+    public bool WithMusic { get; set; } = true;
+
     public SandboxState State { get; private set; } = SandboxState.Loading;
+
+    /// <summary>The music is still being made; play starts once it is ready.</summary>
+    public bool MusicPending => _rendering is { IsCompleted: false };
 
     /// <summary>The result of the last finished run, shown between runs.</summary>
     public GameData? LastResult { get; private set; }
@@ -31,6 +44,13 @@ internal sealed class SandboxDirector : Behaviour
     {
         EventManager.Instance.AddListener(_onMiss = OnMiss);
         EventManager.Instance.AddListener(_onEnd = OnEnd);
+        _song = SandboxLevel.Song(Seed, Difficulty, SongSeconds);
+        _music = GameObject.AddComponent<AudioSource>();
+        if (WithMusic)
+        {
+            var song = _song;
+            _rendering = Task.Run(() => SongRenderer.Render(song));
+        }
         Load();
     }
 
@@ -55,13 +75,18 @@ internal sealed class SandboxDirector : Behaviour
         }
         if (Input.GetKeyDown(Key.Escape) && gm.Playing)
             gm.PauseGame();
+        FollowPlay(gm);
         switch (State)
         {
             case SandboxState.Ready:
                 _wait -= Time.DeltaTime;
-                if (_wait <= 0)
+                // Wait for the music while it is being made, so the notes meet it.
+                if (_wait <= 0 && (_rendering is null || _rendering.IsCompleted))
                 {
+                    AttachMusic();
                     gm.StartGame();
+                    _music?.Stop();
+                    _music?.PlayDelayed(bd_const.Time0);
                     State = SandboxState.Playing;
                 }
                 break;
@@ -73,11 +98,30 @@ internal sealed class SandboxDirector : Behaviour
         }
     }
 
+    // The music pauses and resumes with play.
+    private void FollowPlay(GameManager gm)
+    {
+        if (_music is null || State != SandboxState.Playing)
+            return;
+        if (gm.Pausing && _music.IsPlaying)
+            _music.Pause();
+        else if (gm.Playing && !_music.IsPlaying && _music.Time > 0)
+            _music.UnPause();
+    }
+
+    private void AttachMusic()
+    {
+        if (_music is null || _music.Clip is not null || _rendering is not { IsCompletedSuccessfully: true } r)
+            return;
+        _music.Clip = AudioClip.Create("sandbox", r.Result, 2, 44100);
+    }
+
     private void Load()
     {
         var gm = Scene!.Manager;
         gm.ReleaseLevel();
-        Scene.LoadLevel(SandboxLevel.Record(ThemeId), SandboxLevel.Build(Seed, 2, 70), ThemeLibrary.Create(ThemeId));
+        _music?.Stop();
+        Scene.LoadLevel(SandboxLevel.Record(ThemeId), SandboxLevel.Build(_song!, Difficulty), ThemeLibrary.Create(ThemeId));
         State = SandboxState.Ready;
         _wait = StartDelay;
     }
@@ -86,6 +130,7 @@ internal sealed class SandboxDirector : Behaviour
     {
         State = SandboxState.Failed;
         LastResult = Scene?.Manager.GameData;
+        _music?.Pause();
         _wait = 0.8f;
     }
 
@@ -94,16 +139,8 @@ internal sealed class SandboxDirector : Behaviour
         State = SandboxState.Finished;
         LastResult = Scene?.Manager.GameData;
         _wait = Launch.Auto ? 3f : 0.8f;
+        _music?.Stop();
         // Leave the level: the field is gone and a press outside a level shows the tap marker.
         Scene?.Manager.ReleaseLevel();
     }
-}
-
-internal enum SandboxState
-{
-    Loading,
-    Ready,
-    Playing,
-    Failed,
-    Finished,
 }

@@ -99,6 +99,7 @@ internal sealed class SandboxHud : Drawable2D
         {
             SandboxState.Failed => "MISSED - press Space to try again",
             SandboxState.Finished => "CLEAR!  Space to play again",
+            SandboxState.Ready when Director.MusicPending => "Making the music...",
             _ when gm.Pausing => "PAUSED - touch or press a lane key",
             _ => null,
         };

@@ -5,13 +5,15 @@ using Tonlark.Game;
 namespace Tonlark.App.Sandbox;
 
 /// <summary>
-/// The sandbox's level, made in code: a hand-made opening that shows every kind of note (taps, chords, holds, slides
-/// with one, two and three way-points, theme notes), then a composed song's own chart.
+/// The sandbox's level, made in code over a composed song: a hand-made opening that shows every kind of note
+/// (taps, chords, holds, slides with one, two and three way-points, theme notes), then the song's own chart. Notes
+/// are placed in song time, so the music started after the lead-in plays under them.
 /// </summary>
 internal static class SandboxLevel
 {
     public const float ForwardSpeed = 20.164f;
-    private const double OpeningSeconds = 10.5;
+    private const double OpeningFrom = 1.0;
+    private const double ChartFrom = 12.0;
 
     public static datatable_level Record(int themeId) => new()
     {
@@ -23,29 +25,32 @@ internal static class SandboxLevel
         baseSpeed = ForwardSpeed,
     };
 
-    public static MapData Build(int seed, int difficulty, double songSeconds)
+    public static Arrangement Song(int seed, int difficulty, double seconds) =>
+        Composer.Compose(new SongRequest(900 + seed, "EDM", difficulty, seed, seconds));
+
+    public static MapData Build(Arrangement song, int difficulty)
     {
         var notes = new List<ElementData>();
         Opening(notes);
-        var song = Composer.Compose(new SongRequest(900 + seed, "EDM", difficulty, seed, songSeconds));
+        var first = notes[0].StartSample;
         var chart = MapBuilder.Build(ChartAuthor.Author(song, difficulty), ForwardSpeed, MapBuilder.DefaultDefines());
-        var shift = Samples(OpeningSeconds) - (chart.Count > 0 ? chart[0].StartSample : 0);
+        // The chart counts depth from its own first note; the map counts from the opening's first.
+        var shift = chart.Count > 1 ? Depth(chart[0].StartSample - first) - chart[0].pos.Z : 0f;
         var end = 0;
         foreach (var e in chart)
         {
-            e.StartSample += shift;
-            e.EndSample += shift;
             if (e.Type == (int)NoteTypeDefine.End)
             {
                 end = e.StartSample;
                 continue;
             }
+            if (e.StartSample < Samples(ChartFrom))
+                continue;
             for (var i = 0; i < e.Midpos.Count; i++)
-                e.Midpos[i] = new ExtPoint(e.Midpos[i].x, e.Midpos[i].y + (float)(OpeningSeconds * ForwardSpeed / MapBuilder.DepthDivisor));
+                e.Midpos[i] = new ExtPoint(e.Midpos[i].x, e.Midpos[i].y + shift);
             notes.Add(e);
         }
         notes.Sort(static (a, b) => a.StartSample != b.StartSample ? a.StartSample.CompareTo(b.StartSample) : a.Track.CompareTo(b.Track));
-        var first = notes[0].StartSample;
         foreach (var n in notes)
             n.pos = new Vector3(Utils.TeackX[n.Track - 1], 0, Depth(n.StartSample - first));
         end = Math.Max(end, notes.Max(n => n.EndSample) + Samples(1));
@@ -55,25 +60,23 @@ internal static class SandboxLevel
 
     private static void Opening(List<ElementData> n)
     {
-        Tap(n, 1, 0.0);
-        Tap(n, 2, 0.5);
-        Tap(n, 3, 1.0);
-        Tap(n, 4, 1.5);
-        Tap(n, 1, 2.0);
-        Tap(n, 4, 2.0);
-        Tap(n, 2, 2.5, theme: true);
-        Tap(n, 3, 2.5);
-        Hold(n, 1, 3.0, 4.0);
-        Tap(n, 3, 3.5);
-        Tap(n, 4, 4.0);
-        Slide(n, 2, 4.5, (3, 5.0));
-        Slide(n, 4, 5.5, (3, 5.9), (2, 6.3));
-        Slide(n, 1, 6.8, (2, 7.15), (3, 7.5), (4, 7.85));
-        Hold(n, 2, 8.2, 9.0);
-        Hold(n, 3, 8.2, 9.0, theme: true);
-        Tap(n, 1, 9.3);
-        Tap(n, 4, 9.55);
-        Tap(n, 1, 9.8);
+        void At(double t, Action<double> add) => add(OpeningFrom + t);
+        At(0.0, t => Tap(n, 1, t));
+        At(0.5, t => Tap(n, 2, t));
+        At(1.0, t => Tap(n, 3, t));
+        At(1.5, t => Tap(n, 4, t));
+        At(2.0, t => { Tap(n, 1, t); Tap(n, 4, t); });
+        At(2.5, t => { Tap(n, 2, t, theme: true); Tap(n, 3, t); });
+        At(3.0, t => Hold(n, 1, t, t + 1.0));
+        At(3.5, t => Tap(n, 3, t));
+        At(4.0, t => Tap(n, 4, t));
+        At(4.5, t => Slide(n, 2, t, (3, t + 0.5)));
+        At(5.5, t => Slide(n, 4, t, (3, t + 0.4), (2, t + 0.8)));
+        At(6.8, t => Slide(n, 1, t, (2, t + 0.35), (3, t + 0.7), (4, t + 1.05)));
+        At(8.2, t => { Hold(n, 2, t, t + 0.8); Hold(n, 3, t, t + 0.8, theme: true); });
+        At(9.3, t => Tap(n, 1, t));
+        At(9.55, t => Tap(n, 4, t));
+        At(9.8, t => Tap(n, 1, t));
     }
 
     private static void Tap(List<ElementData> n, int lane, double at, bool theme = false) =>
@@ -86,7 +89,7 @@ internal static class SandboxLevel
     {
         var e = Note(NoteTypeDefine.Slanted, lane, at, points[^1].At, false);
         foreach (var (l, t) in points)
-            e.Midpos.Add(new ExtPoint(Utils.TeackX[l - 1], Depth(Samples(t))));
+            e.Midpos.Add(new ExtPoint(Utils.TeackX[l - 1], Depth(Samples(t) - Samples(OpeningFrom))));
         n.Add(e);
     }
 

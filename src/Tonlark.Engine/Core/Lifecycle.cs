@@ -40,11 +40,10 @@ internal sealed class Lifecycle
     {
         // Callbacks may add or remove components, so walk a copy of the list.
         var start = _scratch.Count;
-        var components = go.Components;
-        for (var i = 0; i < components.Count; i++)
+        var comps = go.Components;
+        for (var i = 0; i < comps.Count; i++)
         {
-            // Indexed: a foreach over the read-only list would box its enumerator on every switch.
-            if (components[i] is Behaviour b)
+            if (comps[i] is Behaviour b)
                 _scratch.Add(b);
         }
         var end = _scratch.Count;

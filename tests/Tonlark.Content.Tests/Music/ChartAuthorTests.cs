@@ -64,12 +64,16 @@ public class ChartAuthorTests
     public void Harder_charts_are_denser_and_richer()
     {
         var counts = Enumerable.Range(0, 6).Select(d => ChartAuthor.Author(Song.Value, d).Notes()).ToList();
-        for (var d = 1; d < counts.Count; d++)
+
+        // Density is counted in hits: a slide through three way-points asks for four, where it is a single note.
+        var hits = counts.Select(notes => notes.Select(n => n.StartSample)
+            .Concat(notes.SelectMany(n => n.WayPoints.Select(p => p.Sample))).Distinct().Count()).ToList();
+        for (var d = 1; d < hits.Count; d++)
         {
-            Assert.True(counts[d].Count >= counts[d - 1].Count, $"difficulty {d} has fewer notes than {d - 1}");
+            Assert.True(hits[d] >= hits[d - 1], $"difficulty {d} has fewer hits than {d - 1}");
         }
 
-        Assert.True(counts[5].Count > counts[0].Count * 2);
+        Assert.True(hits[5] > hits[0] * 2);
         Assert.DoesNotContain(counts[0], n => n.Kind == ChartNoteKind.Slanted);
         Assert.Contains(counts[5], n => n.Kind == ChartNoteKind.Slanted);
         Assert.Contains(counts[5], n => n.Kind == ChartNoteKind.Hold);

@@ -77,6 +77,43 @@ public class RenderTests
         }
     }
 
+    /// <summary>
+    /// A string damped at once steps its waveform a period later: a click that the ear and any onset detector take
+    /// for a new attack just before the next note. The release may only ever be smoother than the held note.
+    /// </summary>
+    [Theory]
+    [InlineData(InstrumentKind.UprightBass)]
+    [InlineData(InstrumentKind.PickBass)]
+    [InlineData(InstrumentKind.Guitar)]
+    [InlineData(InstrumentKind.DistortedGuitar)]
+    [InlineData(InstrumentKind.Pizzicato)]
+    public void Plucked_strings_are_damped_without_a_click(InstrumentKind kind)
+    {
+        foreach (var pitch in new[] { 31, 36, 43, 52 })
+        {
+            var voice = InstrumentFactory.Create(kind);
+            var hz = Dsp.MidiToHz(pitch);
+            var gate = SongClock.SampleRate * 3 / 10;
+            var buffer = new float[gate + voice.TailSamples(hz)];
+            voice.Render(buffer, hz, 0.8f, gate, 5);
+
+            float LargestStep(int from, int to)
+            {
+                var largest = 0f;
+                for (var i = from; i < to; i++)
+                {
+                    largest = Math.Max(largest, Math.Abs(buffer[i] - buffer[i - 1]));
+                }
+
+                return largest;
+            }
+
+            var held = LargestStep(gate - SongClock.SampleRate / 20, gate);
+            var released = LargestStep(gate, buffer.Length);
+            Assert.True(released <= held, $"{kind} at {pitch}: release steps {released / held:F2}x the held note");
+        }
+    }
+
     [Fact]
     public void Every_drum_sound_is_short_finite_and_ends_at_zero()
     {

@@ -81,18 +81,18 @@ public sealed class JudgingTests : IDisposable
     [Fact]
     public void A_touch_beside_the_notes_of_a_row_fails_the_run_and_shows_the_marker_on_that_row()
     {
-        //  0.5 s: chord on lanes 1 and 2; the finger lands on lane 4 of that row
+        //  0.5 s: chord on lanes 1 and 2; the finger lands on lane 3 of that row
         _f.Load(new Maps().Tap(1, 0.5).Tap(2, 0.5).Tap(3, 1.5).End(3).Build());
         _f.Start();
         _f.RunTo(0.5);
-        Fingers.Press(100, OnLane(4, 0f));
+        Fingers.Press(100, OnLane(3, 0f));
         _f.Host.Step();
         Assert.Equal([MissEventArgs.MISS_ERROR_BOX], _f.Misses);
         Assert.False(_f.Gm.Playing);
         Assert.Equal(_f.Map.mapItems.Take(2), _f.Gm.FailedRow);
         var marker = _f.Map.errorBlock!;
         Assert.True(marker.ActiveSelf);
-        Assert.Equal(1.5f, marker.Transform.Position.X);
+        Assert.Equal(0.5f, marker.Transform.Position.X);
         Assert.Equal(_f.Map.mapItems[0].Transform.Position.Z, marker.Transform.Position.Z, 3);
         _f.Host.StepSeconds(2.1);
         Assert.False(marker.ActiveSelf);

@@ -13,7 +13,11 @@ public sealed record ChartCandidate(double Beat, double Length, int Pitch, Candi
     public double End => Beat + Length;
 }
 
-/// <summary>Collects every audible onset of the arrangement, one per beat position, the melody's first.</summary>
+/// <summary>
+/// Collects every clearly heard onset of the arrangement, one per beat position, the melody's first. A note whose
+/// attack does not stand out from what rings before it (see <see cref="OnsetAudibility"/>) is no target, however
+/// well it sits on the beat.
+/// </summary>
 public static class ChartCandidates
 {
     /// <summary>
@@ -24,6 +28,19 @@ public static class ChartCandidates
     public static List<ChartCandidate> Collect(Arrangement song, SongRandom random, int difficulty)
     {
         var byBeat = new SortedDictionary<double, ChartCandidate>();
+        var audibility = new OnsetAudibility(song);
+        var clear = new Dictionary<int, bool>();
+        bool IsClear(int sample)
+        {
+            if (!clear.TryGetValue(sample, out var heard))
+            {
+                heard = audibility.IsClear(sample);
+                clear[sample] = heard;
+            }
+
+            return heard;
+        }
+
         var drumBeats = new HashSet<double>();
         foreach (var part in song.Parts.Where(p => p.Role == PartRole.Drums))
         {
@@ -57,7 +74,7 @@ public static class ChartCandidates
             {
                 PartRole.Lead => CandidateSource.Melody,
                 PartRole.Drums => CandidateSource.Beat,
-                PartRole.Cymbals when difficulty >= CymbalsFromDifficulty => CandidateSource.Beat,
+                PartRole.Cymbals when difficulty >= CymbalsFrom(song.Style.Drums) => CandidateSource.Beat,
                 PartRole.Chords or PartRole.Arp => CandidateSource.Accompaniment,
                 _ => (CandidateSource?)null,
             };
@@ -81,12 +98,18 @@ public static class ChartCandidates
                     continue;
                 }
 
-                Offer(n.Beat, source == CandidateSource.Beat ? 0 : n.Length, n.Pitch, source.Value, n.Velocity);
+                if (IsClear(song.BeatToSample(n.Beat)))
+                {
+                    Offer(n.Beat, source == CandidateSource.Beat ? 0 : n.Length, n.Pitch, source.Value, n.Velocity);
+                }
             }
         }
 
         return byBeat.Values.ToList();
     }
+
+    /// <summary>In swing the ride, not a backbeat, keeps time, so jazz charts may take it up two steps earlier.</summary>
+    public static int CymbalsFrom(DrumStyle drums) => drums == DrumStyle.JazzSwing ? CymbalsFromDifficulty - 2 : CymbalsFromDifficulty;
 
     public static double Metric(double beat)
     {

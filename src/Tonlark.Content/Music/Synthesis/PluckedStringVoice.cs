@@ -79,6 +79,10 @@ public sealed class PluckedStringVoice : IInstrument
         var previous = 0f;
         var attack = (int)(0.0008 * Dsp.SampleRate);
 
+        // Damping the string at once would step the output down a period later, a click that reads as a new
+        // onset just before the next note; easing into the mute over a period or more keeps the release silent.
+        var muteRamp = Math.Max(length, (int)(0.004 * Dsp.SampleRate));
+
         for (var n = 0; n < output.Length; n++)
         {
             var readA = write - whole;
@@ -94,7 +98,9 @@ public sealed class PluckedStringVoice : IInstrument
             }
 
             var y = line[readA] + (line[readB] - line[readA]) * frac;
-            var gain = n < gateSamples ? loop : mute;
+            var gain = n < gateSamples ? loop
+                : n >= gateSamples + muteRamp ? mute
+                : loop + (mute - loop) * (n - gateSamples) / (float)muteRamp;
             var filtered = ((1f - s) * y + s * previous) * gain;
             previous = y;
             line[write] = filtered;

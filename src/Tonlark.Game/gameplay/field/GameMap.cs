@@ -39,7 +39,7 @@ public sealed class GameMap : Behaviour
     private MapData? mapData;
     private Action? _hideErrorBlock;
     private float _boxShift;
-    private float _boxWidth = 5f;
+    private float _boxSpread = 1f;
     private readonly ActiveWindow _window = new();
 
     public float CurrentSpeed { get; private set; }
@@ -65,7 +65,7 @@ public sealed class GameMap : Behaviour
         _boxShift = BoxDrop * (GameCamera.Current?.DepthPerDrop ?? 0f);
         // Lines of sight also fan out sideways on the way down: the boxes widen with them, so the margin beside the
         // outer lanes stays what it is under a flat view.
-        _boxWidth = 5f * (GameCamera.Current?.SpreadBelow(BoxDrop) ?? 1f);
+        _boxSpread = GameCamera.Current?.SpreadBelow(BoxDrop) ?? 1f;
 
         var row = 0;
         Transform? previous = null;
@@ -131,15 +131,15 @@ public sealed class GameMap : Behaviour
             case NoteTypeDefine.Slanted when item is NoteSlanted slide && slide.allPoint.Count > 0:
                 var span = slide.allPoint[^1].Position.Z - slide.allPoint[0].Position.Z;
                 box.Center = new Vector3(0, 0, span / 2);
-                box.Size = new Vector3(_boxWidth, 1, span);
+                box.Size = new Vector3(5f * _boxSpread, 1, span);
                 break;
             case NoteTypeDefine.Hold when item.ItemCollider is { } hold:
                 box.Center = hold.Center + new Vector3(0, 0, 0.4f);
-                box.Size = new Vector3(_boxWidth, 1, hold.Size.Z - 0.8f);
+                box.Size = new Vector3(5f * _boxSpread, 1, hold.Size.Z - 0.8f);
                 break;
             case NoteTypeDefine.Tap when item.ItemCollider is { } tap:
                 box.Center = tap.Center;
-                box.Size = new Vector3(_boxWidth, 1, tap.Size.Z - 1.6f);
+                box.Size = new Vector3(5f * _boxSpread, 1, tap.Size.Z - 1.6f);
                 break;
         }
         cacheLineSamples[sample] = box;
@@ -193,9 +193,10 @@ public sealed class GameMap : Behaviour
         var hit = touch.HitInfo;
         if (hit.Collider is not BoxCollider box)
             return;
-        // The marker goes on the row the box belongs to, where the finger landed.
+        // The marker goes on the row the box belongs to, in the lane where the finger landed (the hit on the box,
+        // brought back up its line of sight to the notes).
         var depth = box.WorldCenter.Z - _boxShift;
-        var x = Utils.ToTrack(hit.Point.X);
+        var x = Utils.ToTrack(hit.Point.X / _boxSpread);
         errorBlock.Transform.Position = new Vector3(x, 2, depth);
         errorBlock.Transform.LocalScale = new Vector3(1, 1, box.Size.Z / 2.1f);
         errorBlock.SetActive(true);

@@ -42,5 +42,3 @@ public struct TouchPoint
     public readonly T? GetComponent<T>() where T : class =>
         HasHit && HitInfo.Collider is { } c && c.IsAlive() ? c.GameObject.GetComponent<T>() : null;
 }
-
-public delegate void TouchEventHandler(TouchPoint touch);

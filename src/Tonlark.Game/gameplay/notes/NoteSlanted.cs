@@ -125,7 +125,7 @@ public class NoteSlanted : Item
         {
             // The played part is measured on the path's own height, where a tilted view sees it (for a view from
             // straight above the height makes no difference).
-            var height = holdRenderer.Transform.Position.Y;
+            var height = holdRenderer.TryGetWorldBounds(out var drawn) ? drawn.Center.Y : holdRenderer.Transform.Position.Y;
             var view = Vector3.Transform(new Vector3(0, height, posZ), cam.WorldToCameraMatrix);
             MaterialTool.SetMaterialFloat(holdRenderer, "_Pos", view.Y);
         }

@@ -11,7 +11,7 @@ namespace Tonlark.Game.Tests.Gameplay.Support;
 /// </summary>
 internal sealed class PlayFixture : IDisposable
 {
-    public PlayFixture(bool orthographic = false, bool scene = true)
+    public PlayFixture(bool orthographic = false, bool scene = true, GameSettings? settings = null)
     {
         SingletonRegistry.ResetAll();
         bd_const.Reset();
@@ -19,7 +19,7 @@ internal sealed class PlayFixture : IDisposable
         bd_const.Time1 = 1f;
         Layers.Reset();
         Screen.Reset();
-        GameSettings.Current = new GameSettings();
+        GameSettings.Current = settings ?? new GameSettings();
         Launch.Auto = false;
         Launch.ScaleRatio = Launch.ComputeScaleRatio(Screen.Width, Screen.Height);
         Host = new HeadlessHost(1f / 60f);
@@ -93,5 +93,6 @@ internal sealed class PlayFixture : IDisposable
         Launch.ScaleRatio = 1f;
         bd_const.Reset();
         GameManager.GraphicsEnabled = static () => true;
+        GameSettings.Current = new GameSettings();
     }
 }

@@ -1,0 +1,21 @@
+namespace Tonlark.Game;
+
+/// <summary>A panel class's descriptor: its name (template and registry key), layer and full-window flag.</summary>
+[AttributeUsage(AttributeTargets.Class, Inherited = false)]
+public sealed class UIPanelAttribute : Attribute
+{
+    public string? Name { get; set; }
+
+    public UIType UIType { get; set; } = UIType.Normal;
+
+    public bool IsFullWindow { get; set; }
+
+    /// <summary>The panel name and layer a class opens under: its descriptor's, else its class name on the Normal layer.</summary>
+    public static (string Name, UIType Layer, bool FullWindow) Describe(Type panelType)
+    {
+        var a = (UIPanelAttribute?)GetCustomAttribute(panelType, typeof(UIPanelAttribute), inherit: false);
+        if (a is null)
+            return (panelType.Name, UIType.Normal, false);
+        return (string.IsNullOrEmpty(a.Name) ? panelType.Name : a.Name, a.UIType, a.IsFullWindow);
+    }
+}

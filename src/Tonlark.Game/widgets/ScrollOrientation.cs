@@ -1,0 +1,7 @@
+namespace UIFramework.UIComponent;
+
+public enum Orientation
+{
+    Horizontal,
+    Vertical,
+}

@@ -1,0 +1,47 @@
+using System.Numerics;
+using Tonlark.Engine;
+using Tonlark.Game.Tests.Framework;
+using Tonlark.Game.Tests.Gameplay.Support;
+
+namespace Tonlark.Game.Tests.Gameplay;
+
+[Collection(CoreServicesCollection.Name)]
+public sealed class LaneKeysTests : IDisposable
+{
+    private readonly PlayFixture _f = new(settings: new GameSettings { LaneKeys = ["Q", "W", "??", "P"] });
+
+    public void Dispose() => _f.Dispose();
+
+    [Fact]
+    public void Lane_keys_come_from_the_settings_and_a_name_that_is_no_key_keeps_the_default()
+    {
+        Assert.Equal([Key.Q, Key.W, Key.J, Key.P], Enumerable.Range(1, 4).Select(_f.Scene!.Keys.KeyOf));
+
+        //  0.5 s: tap on lane 2, played with W; the default key of lane 2 (F) is no longer a lane key
+        _f.Load(new Maps().Tap(2, 0.5).Tap(3, 1.5).End(3).Build());
+        _f.Input.Key(0.3, Key.F, true).Key(0.5, Key.W, true);
+        _f.Start();
+        _f.RunTo(0.7);
+        Assert.Equal([ComboType.Perfect], _f.Grades);
+        Assert.Empty(_f.Misses);
+    }
+
+    [Fact]
+    public void Outside_levels_a_press_shows_the_tap_marker_where_it_landed_and_in_a_level_it_does_not()
+    {
+        var marker = _f.Scene!.Tap.Tap!;
+        Input.VirtualFingers.Press(100, new Vector2(300, 500));
+        _f.Host.Step();
+        Assert.True(marker.GameObject.ActiveSelf);
+        var at = _f.Scene.Tap.Canvas!.ScreenToLocal(new Vector2(300, 500));
+        Assert.Equal(at, new Vector2(marker.LocalPosition.X, marker.LocalPosition.Y));
+
+        Input.VirtualFingers.Release(100);
+        _f.Host.Step();
+        _f.Load(new Maps().Tap(2, 0.5).End(3).Build());
+        marker.GameObject.SetActive(false);
+        Input.VirtualFingers.Press(101, new Vector2(100, 100));
+        _f.Host.Step();
+        Assert.False(marker.GameObject.ActiveSelf);
+    }
+}
