@@ -5,6 +5,7 @@ using Tonlark.Bench.Gameplay;
 using Tonlark.Bench.Music;
 using Tonlark.Bench.Physics;
 using Tonlark.Bench.Tweening;
+using Tonlark.Bench.Visit;
 
 namespace Tonlark.Bench;
 
@@ -22,5 +23,7 @@ internal static class Bench
         ["art"] = ArtBench.Run,
         ["play"] = PlayBench.Run,
         ["play-render"] = PlayRenderBench.Run,
+        ["level-load"] = LevelLoadBench.Run,
+        ["sync"] = SyncBench.Run,
     };
 }

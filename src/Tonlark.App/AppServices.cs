@@ -80,6 +80,7 @@ internal sealed class AppServices : IDisposable
         foreach (var p in problems)
             EngineLog.Shared.Warning("Content", p);
         loader.AddGenerator(new SongContentGenerator(cache, levels.Find));
+        LevelContent.Register(loader, dispatcher);
         var builtin = new BuiltinResources(ContentLayout.BuiltinRoot);
         BuiltinArt.Register(builtin);
         loader.AddGenerator(new CoverGenerator(cache, ArtCatalog.FromTables(name => builtin.LoadText("Json/" + name))));

@@ -21,6 +21,9 @@ internal sealed record LaunchOptions
     /// <summary>Save the last frame to this PNG before exiting; needs <see cref="Frames"/>.</summary>
     public string? Screenshot { get; init; }
 
+    /// <summary>Play a visit of this level (id or map name) until the real screens exist.</summary>
+    public string? PlaySong { get; init; }
+
     public bool Help { get; init; }
 
     /// <summary>Open the widget gallery instead of the game, on this page (null for the first).</summary>
@@ -46,6 +49,7 @@ internal sealed record LaunchOptions
           --unlock-all        unlock every song
           --skip-guide        mark the first-play guide as done
           --log               write the game log to stderr and to the data folder
+          --play SONG         play a level visit of SONG (id or map name): three play-throughs, revive, result
           --data-dir DIR      keep saved data in DIR (default: $TONLARK_DATA_DIR, else $XDG_DATA_HOME/tonlark)
           --window WxH        window size in pixels (default 540x960)
           --fps N             target frame rate (default 60)
@@ -79,6 +83,7 @@ internal sealed record LaunchOptions
                     "--auto" => o with { Auto = true },
                     "--unlock-all" => o with { UnlockAll = true },
                     "--skip-guide" => o with { SkipGuide = true },
+                    "--play" => o with { PlaySong = Value() },
                     "--log" => o with { EnableLog = true },
                     "--help" or "-h" => o with { Help = true },
                     "--render-demo" => o with { RenderDemo = true },

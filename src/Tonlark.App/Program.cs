@@ -32,6 +32,8 @@ if (options.Help)
 
 try
 {
+    if (options.PlaySong is { } song)
+        return Tonlark.App.Play.PlayCommand.Run(options, song);
     if (options.RenderDemo)
         return RenderDemo.Run(options);
     using var services = AppServices.Start(options, Environment.GetEnvironmentVariables());

@@ -6,7 +6,8 @@ namespace Tonlark.Game.Tests.Support;
 
 /// <summary>
 /// A fresh game world for one test: a headless host, fresh singletons and tables, an in-memory preferences store,
-/// the content loader over a temporary content folder seeded with the real built-in tables, and captured analytics.
+/// the content loader over a temporary content folder seeded with the real built-in tables and theme assets (with
+/// the level importers registered), and captured analytics.
 /// </summary>
 public class GameWorld : IDisposable
 {
@@ -16,6 +17,9 @@ public class GameWorld : IDisposable
     };
 
     private static readonly string ShippedBuiltin = Path.Combine(AppContext.BaseDirectory, "content", "builtin");
+
+    // Content shipped under its own keys (the theme assets).
+    private static readonly string ShippedAssets = Path.Combine(AppContext.BaseDirectory, "content", "Assets");
 
     public GameWorld(Uri? remote = null, bool seedContent = true)
     {
@@ -29,7 +33,10 @@ public class GameWorld : IDisposable
         BuiltinRoot = Path.Combine(Root, "builtin");
         CopyTree(ShippedBuiltin, BuiltinRoot);
         if (seedContent)
+        {
             CopyTree(ShippedBuiltin, Path.Combine(ContentRoot, "builtin"));
+            CopyTree(ShippedAssets, Path.Combine(ContentRoot, "Assets"));
+        }
         Directory.CreateDirectory(ContentRoot);
         Loader = new ContentLoader(new ContentLoaderOptions
         {
@@ -38,6 +45,7 @@ public class GameWorld : IDisposable
             RemoteBase = remote,
             KeyPrefixes = KeyPrefixes,
         }, Host.World.Dispatcher);
+        LevelContent.Register(Loader, Host.World.Dispatcher);
         Assets.Use(Loader, new BuiltinResources(BuiltinRoot));
         Analytics.ClearSinks();
         Analytics.AddSink(Events);

@@ -12,8 +12,6 @@ public sealed class MapAssetFile
 {
     public const string Format = "tonlark-map";
 
-    private static readonly JsonSerializerOptions Json = new() { WriteIndented = false };
-
     [JsonPropertyName("format")]
     public string FileFormat { get; set; } = Format;
 
@@ -77,21 +75,14 @@ public sealed class MapAssetFile
         Midpos = e.Midpos?.Where(p => p.Length == 2).Select(p => new ExtPoint(p[0], p[1])).ToList() ?? new List<ExtPoint>(),
     };
 
-    public string ToJson() => JsonSerializer.Serialize(this, Json);
+    public string ToJson() => JsonSerializer.Serialize(this, MapAssetJson.Default.MapAssetFile);
 
     /// <summary>Reads a stored map; a damaged or foreign file gives null and the reason.</summary>
     public static MapAssetFile? Parse(string json, out string? error)
     {
         try
         {
-            var f = JsonSerializer.Deserialize<MapAssetFile>(json, Json);
-            if (f is null || f.FileFormat != Format || f.Elements.Count == 0)
-            {
-                error = "not a map file";
-                return null;
-            }
-            error = null;
-            return f;
+            return Checked(JsonSerializer.Deserialize(json, MapAssetJson.Default.MapAssetFile), out error);
         }
         catch (JsonException e)
         {
@@ -99,4 +90,34 @@ public sealed class MapAssetFile
             return null;
         }
     }
+
+    /// <summary>Reads a stored map straight from the file's UTF-8 bytes (no text copy on the level-load path).</summary>
+    public static MapAssetFile? Parse(ReadOnlySpan<byte> utf8, out string? error)
+    {
+        try
+        {
+            return Checked(JsonSerializer.Deserialize(utf8, MapAssetJson.Default.MapAssetFile), out error);
+        }
+        catch (JsonException e)
+        {
+            error = e.Message;
+            return null;
+        }
+    }
+
+    private static MapAssetFile? Checked(MapAssetFile? f, out string? error)
+    {
+        if (f is null || f.FileFormat != Format || f.Elements.Count == 0)
+        {
+            error = "not a map file";
+            return null;
+        }
+        error = null;
+        return f;
+    }
 }
+
+// Generated at build time, so the first map a session reads costs no reflection warm-up.
+[JsonSerializable(typeof(MapAssetFile))]
+[JsonSourceGenerationOptions(WriteIndented = false)]
+internal sealed partial class MapAssetJson : JsonSerializerContext;

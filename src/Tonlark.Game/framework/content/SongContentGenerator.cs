@@ -19,14 +19,17 @@ public sealed class SongContentGenerator : IContentGenerator
 
     private readonly string _folder;
     private readonly Func<string, datatable_level?> _findLevel;
+    private readonly Func<datatable_level, double> _seconds;
 
     /// <param name="cacheRoot">The content cache; songs go into its "songs" folder.</param>
     /// <param name="findLevel">Finds the level row whose musicPath is the given map name.</param>
-    public SongContentGenerator(string cacheRoot, Func<string, datatable_level?> findLevel)
+    /// <param name="seconds">The length of a level's song; <see cref="SongPlan.Seconds"/> when not given.</param>
+    public SongContentGenerator(string cacheRoot, Func<string, datatable_level?> findLevel, Func<datatable_level, double>? seconds = null)
     {
         _folder = Path.Combine(cacheRoot, "songs");
         Directory.CreateDirectory(_folder);
         _findLevel = findLevel;
+        _seconds = seconds ?? SongPlan.Seconds;
     }
 
     public string Folder => _folder;
@@ -41,7 +44,7 @@ public sealed class SongContentGenerator : IContentGenerator
     public string OutputPath(string key) => Path.Combine(_folder, MapName(key) + KeySuffix);
 
     public long EstimateSize(string key) =>
-        _findLevel(MapName(key) ?? "") is { } level ? WavFile.SizeOf((int)(SongPlan.Seconds(level) * 44100)) : 0;
+        _findLevel(MapName(key) ?? "") is { } level ? WavFile.SizeOf((int)(_seconds(level) * 44100)) : 0;
 
     public bool IsReady(string key)
     {
@@ -57,7 +60,7 @@ public sealed class SongContentGenerator : IContentGenerator
     {
         var name = MapName(key) ?? throw new ArgumentException($"not a map key: {key}");
         var level = _findLevel(name) ?? throw new ArgumentException($"no level plays {name}");
-        var request = SongPlan.Request(level);
+        var request = SongPlan.Request(level) with { TargetSeconds = _seconds(level) };
         var song = Composer.Compose(request);
         cancel.ThrowIfCancellationRequested();
         var audio = SongRenderer.Render(song, new Scaled(progress, 0f, 0.95f));

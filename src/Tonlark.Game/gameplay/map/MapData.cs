@@ -1,8 +1,10 @@
 #pragma warning disable IDE1006
+using Tonlark.Engine.Audio;
+
 namespace Tonlark.Game;
 
 /// <summary>One level's note map: the song, its scroll speed and its notes (the end marker among them, normally last).</summary>
-public sealed class MapData
+public sealed class MapData : IMusicAsset
 {
     /// <summary>The asset's name; the note field object is named after it.</summary>
     public string name = "";
@@ -10,10 +12,14 @@ public sealed class MapData
     /// <summary>The timeline the map was authored from. Not read during play.</summary>
     public object? koreography;
 
-    /// <summary>The song's audio clip (typed loosely until the sound engine's clip type is in).</summary>
-    public object? music;
+    /// <summary>The song's audio clip.</summary>
+    public AudioClip? music;
 
     public float forwardSpeed;
 
     public List<ElementData> elements = new();
+
+    string IMusicAsset.name => name;
+
+    object? IMusicAsset.music => music;
 }

@@ -4,7 +4,7 @@ using Tonlark.Engine;
 namespace Tonlark.Game;
 
 /// <summary>One theme: its note catalogue and the template of its scene dressing (a <see cref="ThemeController"/> at its root).</summary>
-public sealed class ThemeInfo
+public sealed class ThemeInfo : IDisposable
 {
     public Elements? ElementObj;
 
@@ -17,4 +17,6 @@ public sealed class ThemeInfo
             EngineObject.Destroy(ElementObj.GameObject);
         ElementObj = null;
     }
+
+    void IDisposable.Dispose() => Release();
 }

@@ -1,0 +1,296 @@
+using Tonlark.Engine;
+using Tonlark.Engine.Storage;
+
+namespace Tonlark.Game;
+
+/// <summary>
+/// The flow of a level visit that the screens around play will own, for play without them (the command-line
+/// play mode and whole-visit tests): entering a level through the catalogue, the start, the break after each
+/// play-through, the offer of the faster replays, the revive after a failure, and the result recorded into the
+/// catalogue and the profile and flushed to the store. It stands in for the panel manager too, so the catalogue's
+/// loading calls arrive here. Adverts and the screens' analytics reports belong to the screens and are left out.
+/// </summary>
+public sealed class VisitFlow : Behaviour, IPanelHost
+{
+    public const float EndlessSeconds = 3f;
+    public const float ReviveSeconds = 6f;
+
+    private Action<MapEventArgs>? _onMap;
+    private Action<ComboEventArgs>? _onCombo;
+    private Action<MissEventArgs>? _onMiss;
+    private Action<MissTrackEventArgs>? _onMissTrack;
+    private Action<ReviveEventArgs>? _onRevive;
+    private Action? _afterBreak;
+    private float _stageTime;
+
+    /// <summary>Seconds after which the replay offer is taken by itself; negative waits for the player.</summary>
+    public float AutoContinueAfter { get; set; } = -1f;
+
+    public VisitStage Stage { get; private set; }
+
+    public int SongId { get; private set; } = -1;
+
+    public float LoadingProgress { get; private set; }
+
+    /// <summary>Perfect and Great in a row.</summary>
+    public int Combo { get; private set; }
+
+    public ComboType? LastGrade { get; private set; }
+
+    /// <summary>Lane of the failed row once the rewind has finished; 0 before.</summary>
+    public int FailedLane { get; private set; }
+
+    /// <summary>Seconds left of the replay offer or the revive offer; negative when none runs.</summary>
+    public float Countdown { get; private set; } = -1f;
+
+    public VisitResult? Result { get; private set; }
+
+    private static GameManager Manager => GameManager.Instance ?? throw new InvalidOperationException("No play controller in the scene.");
+
+    /// <summary>Enters level <paramref name="songId"/> through the catalogue; false when the table has no such level.</summary>
+    public bool Enter(int songId)
+    {
+        if (Stage == VisitStage.Loading)
+            return false;
+        SongId = songId;
+        Result = null;
+        if (!DataCfg.datatable_levels.ContainsKey(songId))
+        {
+            LogManager.LogError($"Visit: level {songId} is not in the level table");
+            SetStage(VisitStage.LoadFailed);
+            return false;
+        }
+        SetStage(VisitStage.Loading);
+        SongData.StartGame(songId, showLoading: true);
+        return true;
+    }
+
+    /// <summary>The start button: the first play-through begins.</summary>
+    public void StartPlay()
+    {
+        if (Stage != VisitStage.Ready)
+            return;
+        Combo = 0;
+        LastGrade = null;
+        AnalyticsData.LevelDuration = 0;
+        AnalyticsData.CurPage = "level";
+        AnalyticsData.NormalMissCount = 0;
+        AnalyticsData.NormalReviveCount = 0;
+        SetStage(VisitStage.Playing);
+        Manager.StartGame();
+    }
+
+    /// <summary>Takes the replay offer: play-through 2 at speed 1.1.</summary>
+    public void AcceptEndless()
+    {
+        if (Stage != VisitStage.EndlessOffer)
+            return;
+        var gm = Manager;
+        // The result screen resumes the catalogue's preview: make sure it is this song's music, held paused.
+        if (gm.GameData.id != SongData.CurPlayId && gm.CurrentMusicInfo is { } level)
+            SongData.PlayMusic(level.id, level.musicPath, null, SongData.PauseMusic, null, false);
+        SetStage(VisitStage.Playing);
+        gm.StartGameSpeedUp();
+        AnalyticsData.LevelDuration = 0;
+    }
+
+    public void DeclineEndless()
+    {
+        if (Stage == VisitStage.EndlessOffer)
+            Settle();
+    }
+
+    /// <summary>Grants the revive (what a watched advert does): the next touch on the failed row resumes.</summary>
+    public void GrantRevive()
+    {
+        if (Stage != VisitStage.Failed)
+            return;
+        Manager.CanRevive = true;
+        SetStage(VisitStage.ReviveGranted);
+    }
+
+    /// <summary>Ends the visit now with what it has earned.</summary>
+    public void Quit()
+    {
+        if (Stage is VisitStage.Playing or VisitStage.Break or VisitStage.EndlessOffer or VisitStage.Failed or VisitStage.ReviveGranted)
+            Settle();
+    }
+
+    /// <summary>From the result (or a failed load): the same level again.</summary>
+    public void PlayAgain()
+    {
+        if (Stage is not (VisitStage.Result or VisitStage.LoadFailed))
+            return;
+        AnalyticsData.InLevelType = "retry";
+        AnalyticsData.QuitSettleType = "retry";
+        // The guide level leaves the table once played: the catalogue's next song follows it.
+        Enter(DataCfg.datatable_levels.ContainsKey(SongId) ? SongId : SongData.GetNextSongId(SongId));
+    }
+
+    protected override void Start()
+    {
+        var events = EventManager.Instance;
+        events.AddListener(_onMap = OnMap);
+        events.AddListener(_onCombo = OnCombo);
+        events.AddListener(_onMiss = OnMiss);
+        events.AddListener(_onMissTrack = OnMissTrack);
+        events.AddListener(_onRevive = OnRevive);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (!EventManager.HasInstance)
+            return;
+        var events = EventManager.Instance;
+        events.RemoveListener(_onMap);
+        events.RemoveListener(_onCombo);
+        events.RemoveListener(_onMiss);
+        events.RemoveListener(_onMissTrack);
+        events.RemoveListener(_onRevive);
+    }
+
+    protected override void Update()
+    {
+        if (Countdown < 0)
+            return;
+        if (Stage == VisitStage.EndlessOffer && AutoContinueAfter >= 0 && Time.TimeSinceStart - _stageTime >= AutoContinueAfter)
+        {
+            AcceptEndless();
+            return;
+        }
+        Countdown = MathF.Max(0f, Countdown - Time.DeltaTime);
+        if (Countdown > 0)
+            return;
+        if (Stage is VisitStage.EndlessOffer or VisitStage.Failed)
+            Settle();
+    }
+
+    private void OnCombo(ComboEventArgs e)
+    {
+        LastGrade = e.ComboType;
+        Combo = e.ComboType is ComboType.Perfect or ComboType.Great ? Combo + 1 : 0;
+    }
+
+    private void OnMap(MapEventArgs e)
+    {
+        if (Stage != VisitStage.Playing)
+            return;
+        var gm = Manager;
+        if (gm.PlayTimes == 1)
+        {
+            AnalyticsData.NormalMissCount = gm.GameData.miss;
+            AnalyticsData.NormalReviveCount = gm.GameData.reviveCount;
+        }
+        SetStage(VisitStage.Break);
+        TimerManager.Instance.Delay(bd_const.Time2, _afterBreak ??= AfterBreak, this);
+    }
+
+    private void AfterBreak()
+    {
+        if (Stage != VisitStage.Break)
+            return;
+        var gm = Manager;
+        if (gm.GameData.id == 0 || gm.PlayTimes >= gm.SpeedSetting.Length)
+            Settle();
+        else if (gm.PlayTimes == 1)
+        {
+            SetStage(VisitStage.EndlessOffer);
+            Countdown = EndlessSeconds;
+        }
+        else
+        {
+            SetStage(VisitStage.Playing);
+            gm.StartGameSpeedUp();
+        }
+    }
+
+    private void OnMiss(MissEventArgs e)
+    {
+        if (Stage != VisitStage.Playing)
+            return;
+        Combo = 0;
+        FailedLane = 0;
+        SetStage(VisitStage.Failed);
+    }
+
+    // The rewind has ended: the offer's countdown starts; the guide level revives for free.
+    private void OnMissTrack(MissTrackEventArgs e)
+    {
+        if (Stage != VisitStage.Failed)
+            return;
+        FailedLane = e.Track;
+        if (Manager.GameData.id == 0)
+            GrantRevive();
+        else
+            Countdown = ReviveSeconds;
+    }
+
+    private void OnRevive(ReviveEventArgs e)
+    {
+        if (Stage == VisitStage.ReviveGranted)
+            SetStage(VisitStage.Playing);
+    }
+
+    /// <summary>Releases the level and records the visit: stars and crowns, best score, the guide done; flushed.</summary>
+    private void Settle()
+    {
+        var gm = Manager;
+        var data = gm.GameData;
+        AnalyticsData.CurPage = "settle";
+        gm.ReleaseLevel();
+        var id = data.id;
+        var song = SongData.Get(id);
+        var firstWin = data.star > 2 && song.star < 3;
+        SongData.SetStar(id, data.star);
+        var newRecord = song.score < data.score;
+        if (newRecord)
+            SongDataHost.Tasks.AddProgress(TaskTarget.NewRecord, 1);
+        SongData.SetScore(id, data.score);
+        if (id == 0)
+        {
+            UserData.TriggerFirstGuide = false;
+            SongData.RemoveGuideLevel();
+        }
+        AnalyticsData.QuitLevelType = 2;
+        SongData.ResumeMusic();
+        Prefs.Flush();
+        Result = new VisitResult(id, data.star, data.score, newRecord, firstWin, data.perfect, data.great, data.good,
+            data.early + data.late, data.miss, data.reviveCount);
+        LogManager.Log($"Visit of level {id} recorded: {data.star} stars, score {data.score}{(newRecord ? " (new best)" : "")}");
+        SetStage(VisitStage.Result);
+    }
+
+    private void SetStage(VisitStage stage)
+    {
+        if (stage != Stage)
+            LogManager.Log($"Visit: {Stage} -> {stage}");
+        Stage = stage;
+        _stageTime = Time.TimeSinceStart;
+        Countdown = -1f;
+    }
+
+    void IPanelHost.CloseAll(bool destroy) => LogManager.Log("Panels: close all");
+
+    void IPanelHost.OpenLoadingPanel(bool isLogin)
+    {
+        LoadingProgress = 0;
+        LogManager.Log("Panels: loading screen");
+    }
+
+    void IPanelHost.SetLoadingProgress(float progress) => LoadingProgress = progress;
+
+    void IPanelHost.LoadingFailed()
+    {
+        LogManager.LogError($"Panels: level {SongId} failed to load");
+        SetStage(VisitStage.LoadFailed);
+    }
+
+    void IPanelHost.CloseLoadingPanel() => LogManager.Log("Panels: loading screen closed");
+
+    void IPanelHost.OpenGameStartPanel()
+    {
+        LoadingProgress = 1;
+        AnalyticsData.CurPage = "Start";
+        SetStage(VisitStage.Ready);
+    }
+}
