@@ -37,12 +37,11 @@ internal static class SyncBench
         var random = new Random(11);
         var script = new Script(gm, flow);
         double maxDrift = 0, sumDrift = 0, maxStep = 0, sumStep = 0;
-        long frames = 0, measured = 0;
+        long measured = 0;
         while (flow.Stage != VisitStage.Result)
         {
             script.Step();
             w.Host.Step((float)(0.008 + random.NextDouble() * 0.017));
-            frames++;
             var music = gm.Music;
             if (!gm.Playing || !music.IsPlaying || music.IsWaitingToStart || gm.IsRewinding)
                 continue;
@@ -57,14 +56,14 @@ internal static class SyncBench
 
         var area = "sync, " + output;
         report.Figure(area, "frames (measured)", measured);
-        report.Figure(area, "pauses, revives", script.Pauses * 10 + script.Revives);
+        report.Figure(area, "pauses", script.Pauses);
+        report.Figure(area, "failures revived", script.Revives);
         report.Figure(area, "stars of the visit", gm.GameData.star);
         report.Budget(area, "field vs music, max (ms)", maxDrift * 1000, 5);
         report.Figure(area, "field vs music, mean (ms)", measured == 0 ? 0 : sumDrift / measured * 1000);
         report.Figure(area, "game clock vs music per frame, max (ms)", maxStep * 1000);
         report.Figure(area, "game clock vs music per frame, mean (ms)", measured == 0 ? 0 : sumStep / measured * 1000);
         Launch.Auto = false;
-        _ = frames;
     }
 
     /// <summary>What happens to the visit on the way: in play-throughs 1 and 3 a pause at 40 s and a miss at 90 s, revived.</summary>

@@ -38,6 +38,7 @@ internal sealed class PlayOverlay : Drawable2D
     private readonly TextCache<(int Star, int Score)> _best = new(v => v.Star == 0 && v.Score == 0
         ? "not played yet"
         : string.Create(CultureInfo.InvariantCulture, $"best: {v.Star} {(v.Star > 3 ? "stars and crowns" : "stars")}, {v.Score:N0}"));
+    private readonly CoverThumb _cover = new();
     private string _title = "";
     private string _keys = "";
     private string _resultLine = "";
@@ -54,6 +55,8 @@ internal sealed class PlayOverlay : Drawable2D
         _gradeAge += Time.DeltaTime;
         if (Session?.Flow is not { } flow)
             return;
+        if (DataCfg.datatable_levels.TryGetValue(flow.SongId, out var level) && level.headSprite.Length > 0)
+            _cover.Show(level.headSprite);
         // A new grade (or the same grade again, seen by the combo moving) restarts the label's pop.
         if (flow.LastGrade != _grade || flow.Combo != _gradeCombo)
         {
@@ -117,7 +120,7 @@ internal sealed class PlayOverlay : Drawable2D
         switch (stage)
         {
             case VisitStage.Idle or VisitStage.Loading when Session.StartupProblem is { } problem:
-                Banner(g, u, problem, "Esc: quit");
+                Banner(g, u, problem, "Esc: quit and pick another song");
                 break;
             case VisitStage.Idle:
                 Banner(g, u, "Starting...", null);
@@ -131,6 +134,7 @@ internal sealed class PlayOverlay : Drawable2D
                 Banner(g, u, "The song could not be loaded.", "Space: try again   Esc: quit");
                 break;
             case VisitStage.Ready:
+                _cover.Draw(g, w / 2 - 70 * u, h * 0.36f - 170 * u, 140 * u);
                 Banner(g, u, "Space: start", "play it three times, faster each time");
                 break;
             case VisitStage.Break:
@@ -169,6 +173,7 @@ internal sealed class PlayOverlay : Drawable2D
         }
         var top = h * 0.3f;
         g.FillRoundedRect(w * 0.08f, top, w * 0.84f, 300 * u, 24 * u, Panel);
+        _cover.Draw(g, w * 0.08f + 18 * u, top + 18 * u, 64 * u);
         var head = result.Star >= 4 ? "CROWNED" : result.Star >= 3 ? "CLEAR" : "RESULT";
         g.Text(head, (w - g.MeasureText(head, 30 * u).X) / 2, top + 22 * u, 30 * u, Gold);
         StarRow(g, new Vector2(w / 2 - 52 * u, top + 92 * u), 22 * u, result.Star);

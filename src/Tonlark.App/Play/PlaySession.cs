@@ -17,7 +17,7 @@ namespace Tonlark.App.Play;
 internal sealed class PlaySession : Behaviour
 {
     private const float AutoStartDelay = 0.8f;
-    private const float AutoAgainDelay = 4f;
+    private const float AutoAgainDelay = 8f;
 
     private int _songId;
     private bool _auto;
@@ -92,7 +92,7 @@ internal sealed class PlaySession : Behaviour
         SongData.Init();
         if (!DataCfg.datatable_levels.ContainsKey(_songId))
         {
-            StartupProblem = _songId == 0 ? "The guide level was played already (run without it or pick a song)." : $"Level {_songId} is not in this catalogue.";
+            StartupProblem = _songId == 0 ? "The guide level is done." : $"Level {_songId} is not in the catalogue.";
             yield break;
         }
         AnalyticsData.InLevelType = "home_select";
@@ -127,11 +127,11 @@ internal sealed class PlaySession : Behaviour
             case VisitStage.Result or VisitStage.LoadFailed when go || (_auto && inStage > AutoAgainDelay):
                 flow.PlayAgain();
                 break;
-            case VisitStage.Result when Input.GetKeyDown(Key.Escape):
+            case VisitStage.Result or VisitStage.LoadFailed or VisitStage.Idle when Input.GetKeyDown(Key.Escape):
                 Application.Quit();
-                break;
+                return;
         }
-        if (flow.Stage is not (VisitStage.Result or VisitStage.Idle) && Input.GetKeyDown(Key.Escape))
+        if (Input.GetKeyDown(Key.Escape))
             flow.Quit();
         if (Input.GetKeyDown(Key.P) && gm.Playing)
             gm.PauseGame();

@@ -74,6 +74,12 @@ public sealed class LoadingTests : IDisposable
         Assert.Equal(0, _w.Loader.LoadedAssetCount);
         Assert.Null(_w.Gm.CurrentMusicInfo);
         Assert.False(_w.Gm.IsLoadingSong);
+
+        // Entered through the catalogue, the failure reaches the loading screen.
+        _w.StartApp();
+        Assert.True(_w.Flow.Enter(1));
+        _w.PumpUntil(() => _w.Flow.Stage != VisitStage.Loading, "the load");
+        Assert.Equal(VisitStage.LoadFailed, _w.Flow.Stage);
     }
 
     [Fact]
