@@ -159,18 +159,22 @@ public sealed class PreviewTests
         var first = SongData.SetIcon(image, "cover1");
         Assert.Same(placeholder, image.Sprite);
         w.Pump(first);
-        Assert.Equal("cover1", image.Sprite!.Name);
+        // The picture is shown by the load's monitor, which may run a few frames after the handle completes.
+        w.PumpUntil(() => image.Sprite?.Name == "cover1", "cover1 shown");
 
         var recycled = new CoverImage();
         var stale = SongData.SetIcon(recycled, "cover1");
         var current = SongData.SetIcon(recycled, "cover2");
         w.Pump(stale);
         w.Pump(current);
+        w.PumpUntil(() => recycled.Sprite?.Name == "cover2", "cover2 shown");
+        w.Host.StepFrames(10); // the stale request's late answer must not take the picture back
         Assert.Equal("cover2", recycled.Sprite!.Name);
 
         var missing = new CoverImage();
         w.Pump(SongData.SetIcon(missing, "nothing"));
+        w.Host.StepFrames(10);
         Assert.Same(placeholder, missing.Sprite);
-        Assert.Contains(w.Events.Named("Resource_Update"), e => (int)e.Get("State")! == 2 && (int)e.Get("Type")! == 2);
+        w.PumpUntil(() => w.Events.Named("Resource_Update").Any(e => (int)e.Get("State")! == 2 && (int)e.Get("Type")! == 2), "cover report");
     }
 }
