@@ -61,6 +61,6 @@ public sealed class SongContentGeneratorTests
         Assert.True(bytes < 1_000_000_000L, $"{bytes / 1e6:F0} MB");
         Assert.Equal(SongPlan.Request(levels[5]), SongPlan.Request(levels[5]));
         Assert.All(levels, l => Assert.Contains(SongPlan.Genre(l), GenreNames.All));
-        Assert.Equal(2166136261u, SongPlan.StableHash(""));
+        Assert.Equal(unchecked((int)2166136261u), StableHash.Of(""));
     }
 }

@@ -129,20 +129,8 @@ public static class SongPlan
     /// Length in seconds: the guide 70 s, songs 80–112 s, so every song of the catalogue fits a cache under 1 GB
     /// as 16-bit stereo WAV (about 176 kB a second).
     /// </summary>
-    public static double Seconds(datatable_level level) => level.id == 0 ? 70 : 80 + StableHash(level.musicPath) % 33;
+    public static double Seconds(datatable_level level) => level.id == 0 ? 70 : 80 + (uint)StableHash.Of(level.musicPath) % 33;
 
     public static SongRequest Request(datatable_level level) =>
-        new(level.id, Genre(level), level.difficultyType, (int)(StableHash(level.musicPath) & 0x7fffffff), Seconds(level), level.id == 0);
-
-    /// <summary>FNV-1a over the text: the same on every machine and run (string.GetHashCode is not).</summary>
-    public static uint StableHash(string text)
-    {
-        var h = 2166136261u;
-        foreach (var c in text)
-        {
-            h ^= c;
-            h *= 16777619u;
-        }
-        return h;
-    }
+        new(level.id, Genre(level), level.difficultyType, StableHash.Of(level.musicPath) & 0x7fffffff, Seconds(level), level.id == 0);
 }
