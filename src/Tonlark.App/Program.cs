@@ -1,5 +1,4 @@
 using Tonlark.App;
-using Tonlark.Engine;
 
 if (args.Length > 0 && args[0] == "serve-content")
 {
@@ -36,15 +35,21 @@ try
         return Tonlark.App.Play.PlayCommand.Run(options, song);
     if (options.RenderDemo)
         return RenderDemo.Run(options);
+    // Until the home screens exist, starting the game plays the first song of the catalogue as a level visit.
+    if (!options.Sandbox && !options.Gallery)
+        return Tonlark.App.Play.PlayCommand.Run(options, DefaultSong);
     using var services = AppServices.Start(options, Environment.GetEnvironmentVariables());
     if (options.Sandbox)
         return Tonlark.App.Sandbox.SandboxApp.Run(options, services);
-    if (options.Gallery)
-        return new WindowedHost(options, services).Run(world => Tonlark.App.Gallery.GalleryLauncher.Start(world, options.GalleryPage));
-    return new WindowedHost(options, services).Run(_ => new GameObject("TitleCard").AddComponent<TitleCard>());
+    return new WindowedHost(options, services).Run(world => Tonlark.App.Gallery.GalleryLauncher.Start(world, options.GalleryPage));
 }
 catch (Exception e) when (e is InvalidOperationException or IOException)
 {
     Console.Error.WriteLine(e.Message);
     return 1;
+}
+
+internal static partial class Program
+{
+    private const string DefaultSong = "1";
 }
