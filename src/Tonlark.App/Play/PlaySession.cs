@@ -61,7 +61,8 @@ internal sealed class PlaySession : Behaviour
         return session;
     }
 
-    public string SyncReport() => string.Create(CultureInfo.InvariantCulture,
+    /// <summary>The sync figure of the session, or null when no music was heard (nothing to report).</summary>
+    public string? SyncReport() => _syncFrames == 0 ? null : string.Create(CultureInfo.InvariantCulture,
         $"sync: the note field stayed within {MaxDriftMs:0.###} ms of the music over {_syncFrames} frames (output: {_output}); " +
         $"the game clock alone would have moved it up to {_maxCorrection * 1000:0.###} ms off in a frame");
 
