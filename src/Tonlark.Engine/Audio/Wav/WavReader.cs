@@ -81,6 +81,17 @@ public static class WavReader
         want -= want % frameBytes;
         if (want > int.MaxValue)
             throw new InvalidDataException($"{name}: data chunk too large.");
+        if (!f.IsFloat && BitConverter.IsLittleEndian)
+        {
+            // 16-bit PCM is the form the mixer keeps: read the file straight into the clip's array, with no
+            // staging buffer and no per-sample conversion (a three-minute song is about 32 MB).
+            var direct = GC.AllocateUninitializedArray<short>((int)(want / 2));
+            var read = ReadUpTo(stream, System.Runtime.InteropServices.MemoryMarshal.AsBytes(direct.AsSpan()));
+            read -= read % frameBytes;
+            if (read < want)
+                Array.Resize(ref direct, read / 2);
+            return AudioClip.CreatePcm16(name, direct, f.Channels, f.Rate);
+        }
         var bytes = new byte[want];
         var got = ReadUpTo(stream, bytes);
         got -= got % frameBytes;
