@@ -4,7 +4,10 @@ using Tonlark.Engine.Content;
 using Tonlark.Engine.Logging;
 using Tonlark.Engine.Platform;
 using Tonlark.Engine.Storage;
-using Tonlark.Game;
+using Tonlark.Game.Data;
+using Tonlark.Game.Framework;
+using Tonlark.Game.Gameplay;
+using Tonlark.Game.Reporting;
 
 namespace Tonlark.App;
 
@@ -57,6 +60,7 @@ internal sealed class AppServices : IDisposable
             log.Warning("Settings", problem);
         var prefs = PreferencesStore.Open(dataDir, TimeProvider.System, log);
         Engine.Storage.Prefs.Use(prefs);
+        Reports.Use(Analytics.Instance);
         var device = DeviceInfo.Detect();
         Engine.Platform.Device.Use(device);
         log.Info("App", $"data folder {dataDir}");

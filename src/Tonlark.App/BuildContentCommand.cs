@@ -1,7 +1,8 @@
 using System.Diagnostics;
 using Tonlark.Content.Music;
 using Tonlark.Engine.Content;
-using Tonlark.Game;
+using Tonlark.Game.Framework;
+using Tonlark.Game.Gameplay;
 
 namespace Tonlark.App;
 

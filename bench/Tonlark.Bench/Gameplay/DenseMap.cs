@@ -1,5 +1,6 @@
 using System.Numerics;
-using Tonlark.Game;
+using Tonlark.Game.Framework;
+using Tonlark.Game.Gameplay;
 
 namespace Tonlark.Bench.Gameplay;
 

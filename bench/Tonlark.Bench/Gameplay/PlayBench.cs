@@ -1,7 +1,10 @@
 using System.Diagnostics;
 using Tonlark.Engine;
 using Tonlark.Engine.Hosting;
-using Tonlark.Game;
+using Tonlark.Game.Data;
+using Tonlark.Game.Framework;
+using Tonlark.Game.Gameplay;
+using Tonlark.Game.Reporting;
 
 namespace Tonlark.Bench.Gameplay;
 
@@ -17,6 +20,7 @@ internal static class PlayBench
     public static void Run(Report report)
     {
         SingletonRegistry.ResetAll();
+        Reports.Use(Analytics.Instance);
         bd_const.Time0 = 2f;
         bd_const.Time1 = 1f;
         Launch.Auto = true;

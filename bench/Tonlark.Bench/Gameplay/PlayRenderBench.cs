@@ -2,7 +2,10 @@ using System.Diagnostics;
 using Tonlark.Engine;
 using Tonlark.Engine.Desktop;
 using Tonlark.Engine.Rendering;
-using Tonlark.Game;
+using Tonlark.Game.Data;
+using Tonlark.Game.Framework;
+using Tonlark.Game.Gameplay;
+using Tonlark.Game.Reporting;
 
 namespace Tonlark.Bench.Gameplay;
 
@@ -40,6 +43,7 @@ internal static class PlayRenderBench
         var play = Time(graphics, _ =>
         {
             SingletonRegistry.ResetAll();
+            Reports.Use(Analytics.Instance);
             bd_const.Time0 = 2f;
             bd_const.Time1 = 1f;
             Launch.Auto = true;

@@ -175,10 +175,10 @@ public static class MusicVerifier
     /// <summary>The songs of the shipped level tables, planned exactly as the game makes them.</summary>
     private static IReadOnlyList<SongListEntry> CatalogueSongs()
     {
-        var index = Tonlark.Game.LevelIndex.FromFolder(Path.Combine(AppContext.BaseDirectory, "content", "builtin", "Json"));
+        var index = Tonlark.Game.Gameplay.LevelIndex.FromFolder(Path.Combine(AppContext.BaseDirectory, "content", "builtin", "Json"));
         return index.Levels.OrderBy(l => l.id).Select(l =>
         {
-            var r = Tonlark.Game.SongPlan.Request(l);
+            var r = Tonlark.Game.Gameplay.SongPlan.Request(l);
             return new SongListEntry(r.SongId, r.Genre, r.Difficulty, r.Seed, r.TargetSeconds);
         }).ToList();
     }

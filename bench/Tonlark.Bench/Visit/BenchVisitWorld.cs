@@ -3,7 +3,10 @@ using Tonlark.Engine.Audio;
 using Tonlark.Engine.Content;
 using Tonlark.Engine.Hosting;
 using Tonlark.Engine.Storage;
-using Tonlark.Game;
+using Tonlark.Game.Data;
+using Tonlark.Game.Framework;
+using Tonlark.Game.Gameplay;
+using Tonlark.Game.Reporting;
 
 namespace Tonlark.Bench.Visit;
 
@@ -24,6 +27,7 @@ internal sealed class BenchVisitWorld : IDisposable
     public BenchVisitWorld(IAudioOutput? output = null)
     {
         SingletonRegistry.ResetAll();
+        Reports.Use(Analytics.Instance);
         DataCfg.Reset();
         bd_const.Reset();
         SongData.Reset();

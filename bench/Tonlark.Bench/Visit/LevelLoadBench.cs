@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Tonlark.Game;
+using Tonlark.Game.Gameplay;
 
 namespace Tonlark.Bench.Visit;
 

@@ -1,5 +1,6 @@
 using Tonlark.Engine.Audio;
-using Tonlark.Game;
+using Tonlark.Game.Framework;
+using Tonlark.Game.Gameplay;
 
 namespace Tonlark.Bench.Visit;
 

@@ -4,6 +4,7 @@ using Tonlark.Engine;
 using Tonlark.Engine.Tweening;
 using Tonlark.Engine.UI;
 using static Tonlark.App.Gallery.GalleryKit;
+using UIFramework.UIComponent;
 
 namespace Tonlark.App.Gallery;
 

@@ -3,7 +3,7 @@ using Tonlark.Engine.Desktop;
 using Tonlark.Engine.Logging;
 using Tonlark.Engine.Text;
 using Tonlark.Engine.UI;
-using Tonlark.Game;
+using Tonlark.Game.Data;
 
 namespace Tonlark.App.Gallery;
 

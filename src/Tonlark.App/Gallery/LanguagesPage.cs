@@ -2,8 +2,8 @@ using System.Numerics;
 using Tonlark.Engine;
 using Tonlark.Engine.Text;
 using Tonlark.Engine.UI;
-using Tonlark.Game;
 using static Tonlark.App.Gallery.GalleryKit;
+using Tonlark.Game.Data;
 
 namespace Tonlark.App.Gallery;
 

@@ -2,9 +2,9 @@ using System.Globalization;
 using System.Numerics;
 using Tonlark.Engine;
 using Tonlark.Engine.UI;
-using Tonlark.Game;
 using UIFramework.UIComponent;
 using static Tonlark.App.Gallery.GalleryKit;
+using Tonlark.Game.Framework;
 
 namespace Tonlark.App.Gallery;
 

@@ -2,7 +2,8 @@ using Tonlark.Engine;
 using Tonlark.Engine.Content;
 using Tonlark.Engine.Imaging;
 using Tonlark.Engine.Rendering;
-using Tonlark.Game;
+using Tonlark.Game.Data;
+using Tonlark.Game.Framework;
 
 namespace Tonlark.App.Play;
 

@@ -1,5 +1,5 @@
 using Tonlark.Engine;
-using Tonlark.Game;
+using Tonlark.Game.Gameplay;
 
 namespace Tonlark.App.Play;
 

@@ -3,7 +3,9 @@ using System.Numerics;
 using Tonlark.Content.Themes;
 using Tonlark.Engine;
 using Tonlark.Engine.Rendering;
-using Tonlark.Game;
+using Tonlark.Game.Data;
+using Tonlark.Game.Framework;
+using Tonlark.Game.Gameplay;
 
 namespace Tonlark.App.Play;
 

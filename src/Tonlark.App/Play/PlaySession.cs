@@ -3,7 +3,9 @@ using System.Globalization;
 using Tonlark.Engine;
 using Tonlark.Engine.Audio;
 using Tonlark.Engine.Platform;
-using Tonlark.Game;
+using Tonlark.Game.Data;
+using Tonlark.Game.Framework;
+using Tonlark.Game.Gameplay;
 
 namespace Tonlark.App.Play;
 

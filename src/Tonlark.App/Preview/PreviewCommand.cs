@@ -1,7 +1,9 @@
 using Tonlark.Content.Music;
 using Tonlark.Engine;
 using Tonlark.Engine.Audio;
-using Tonlark.Game;
+using Tonlark.Game.Data;
+using Tonlark.Game.Framework;
+using Tonlark.Game.Gameplay;
 
 namespace Tonlark.App;
 

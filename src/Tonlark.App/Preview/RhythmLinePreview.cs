@@ -2,7 +2,7 @@ using System.Numerics;
 using Tonlark.Engine;
 using Tonlark.Engine.Audio;
 using Tonlark.Engine.Rendering;
-using Tonlark.Game;
+using Tonlark.Game.Gameplay;
 
 namespace Tonlark.App;
 

@@ -3,7 +3,9 @@ using Tonlark.Engine.Audio;
 using Tonlark.Engine.Desktop;
 using Tonlark.Engine.Logging;
 using Tonlark.Engine.Rendering;
-using Tonlark.Game;
+using Tonlark.Game.Data;
+using Tonlark.Game.Framework;
+using Tonlark.Game.Gameplay;
 
 namespace Tonlark.App.Sandbox;
 

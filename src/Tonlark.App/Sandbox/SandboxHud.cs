@@ -2,7 +2,8 @@ using System.Globalization;
 using System.Numerics;
 using Tonlark.Engine;
 using Tonlark.Engine.Rendering;
-using Tonlark.Game;
+using Tonlark.Game.Framework;
+using Tonlark.Game.Gameplay;
 
 namespace Tonlark.App.Sandbox;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Tonlark.Content.Music;
-using Tonlark.Game;
+using Tonlark.Game.Data;
+using Tonlark.Game.Framework;
+using Tonlark.Game.Gameplay;
 
 namespace Tonlark.App.Sandbox;
 

@@ -1,6 +1,6 @@
 using Tonlark.Engine;
 
-namespace Tonlark.Game;
+namespace Tonlark.Game.Gameplay;
 
 /// <summary>The physics layers of play, looked up by name once.</summary>
 public static class PlayLayers

@@ -2,7 +2,7 @@ using System.Numerics;
 using Tonlark.Engine;
 using Tonlark.Engine.Tweening;
 using Tonlark.Engine.UI;
-using Tonlark.Game;
+using Tonlark.Game.Framework;
 
 namespace UIFramework.UIComponent;
 

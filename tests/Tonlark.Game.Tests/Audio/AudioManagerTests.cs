@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tonlark.Engine;
 using Tonlark.Engine.Audio;
+using Tonlark.Game.Framework;
 using Tonlark.Game.Tests.Framework;
 using Tonlark.Sdk.Haptics;
 

@@ -1,4 +1,6 @@
 using Tonlark.Engine.Content;
+using Tonlark.Game.Data;
+using Tonlark.Game.Framework;
 using Tonlark.Game.Tests.Framework;
 using Tonlark.Game.Tests.Support;
 

@@ -1,6 +1,7 @@
 using Tonlark.Engine;
 using Tonlark.Engine.Storage;
 using Tonlark.Engine.Text;
+using Tonlark.Game.Data;
 using Tonlark.Game.Tests.Framework;
 using Tonlark.Game.Tests.Support;
 

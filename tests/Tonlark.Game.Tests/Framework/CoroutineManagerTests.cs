@@ -1,5 +1,6 @@
 using System.Collections;
 using Tonlark.Engine;
+using Tonlark.Game.Framework;
 
 namespace Tonlark.Game.Tests.Framework;
 

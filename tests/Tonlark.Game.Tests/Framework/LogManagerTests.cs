@@ -1,3 +1,5 @@
+using Tonlark.Game.Framework;
+
 namespace Tonlark.Game.Tests.Framework;
 
 [Collection(CoreServicesCollection.Name)]

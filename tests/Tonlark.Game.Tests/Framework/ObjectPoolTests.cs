@@ -1,3 +1,5 @@
+using Tonlark.Game.Framework;
+
 namespace Tonlark.Game.Tests.Framework;
 
 public sealed class ObjectPoolTests

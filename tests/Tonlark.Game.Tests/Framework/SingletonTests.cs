@@ -1,4 +1,5 @@
 using Tonlark.Engine;
+using Tonlark.Game.Framework;
 
 namespace Tonlark.Game.Tests.Framework;
 

@@ -1,4 +1,6 @@
 using Tonlark.Engine;
+using Tonlark.Game.Framework;
+using Tonlark.Game.Gameplay;
 
 namespace Tonlark.Game.Tests.Framework;
 

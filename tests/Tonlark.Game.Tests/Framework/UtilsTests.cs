@@ -1,5 +1,6 @@
 using Tonlark.Engine;
 using Tonlark.Engine.Particles;
+using Tonlark.Game.Framework;
 
 namespace Tonlark.Game.Tests.Framework;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Tonlark.Content.Themes;
 using Tonlark.Engine;
+using Tonlark.Game.Framework;
+using Tonlark.Game.Gameplay;
 using Tonlark.Game.Tests.Framework;
 using Tonlark.Game.Tests.Gameplay.Support;
 

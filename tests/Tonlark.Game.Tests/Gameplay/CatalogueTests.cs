@@ -1,5 +1,6 @@
 using Tonlark.Content.Themes;
 using Tonlark.Engine;
+using Tonlark.Game.Gameplay;
 using Tonlark.Game.Tests.Framework;
 using Tonlark.Game.Tests.Gameplay.Support;
 

@@ -1,4 +1,6 @@
 using Tonlark.Content.Music;
+using Tonlark.Game.Data;
+using Tonlark.Game.Gameplay;
 using Tonlark.Game.Tests.Framework;
 using Tonlark.Game.Tests.Support;
 

@@ -1,3 +1,5 @@
+using Tonlark.Game.Data;
+using Tonlark.Game.Gameplay;
 using Tonlark.Game.Tests.Framework;
 using Tonlark.Game.Tests.Gameplay.Support;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Tonlark.Engine;
+using Tonlark.Game.Data;
+using Tonlark.Game.Gameplay;
 using Tonlark.Game.Tests.Framework;
 using Tonlark.Game.Tests.Gameplay.Support;
 

@@ -1,6 +1,8 @@
 using System.Collections;
 using Tonlark.Engine;
 using Tonlark.Engine.Content;
+using Tonlark.Game.Data;
+using Tonlark.Game.Framework;
 using Tonlark.Game.Tests.Framework;
 using Tonlark.Game.Tests.Support;
 

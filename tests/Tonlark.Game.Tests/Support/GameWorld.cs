@@ -1,6 +1,10 @@
 using Tonlark.Engine.Content;
 using Tonlark.Engine.Hosting;
 using Tonlark.Engine.Storage;
+using Tonlark.Game.Data;
+using Tonlark.Game.Framework;
+using Tonlark.Game.Gameplay;
+using Tonlark.Game.Reporting;
 
 namespace Tonlark.Game.Tests.Support;
 
@@ -24,6 +28,7 @@ public class GameWorld : IDisposable
     public GameWorld(Uri? remote = null, bool seedContent = true)
     {
         SingletonRegistry.ResetAll();
+        Reports.Use(Analytics.Instance);
         DataCfg.Reset();
         bd_const.Reset();
         Prefs.Use(PreferencesStore.InMemory());

@@ -2,6 +2,7 @@ using System.Numerics;
 using Tonlark.Engine;
 using Tonlark.Engine.Tweening;
 using Tonlark.Engine.UI;
+using Tonlark.Game.Framework;
 using Tonlark.Game.Tests.Framework;
 
 namespace Tonlark.Game.Tests.UI;

@@ -1,6 +1,7 @@
 using Tonlark.Engine;
 using Tonlark.Engine.Content;
 using Tonlark.Engine.UI;
+using Tonlark.Game.Framework;
 using Tonlark.Game.Tests.Framework;
 using Tonlark.Game.Tests.Support;
 

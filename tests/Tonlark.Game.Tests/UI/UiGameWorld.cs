@@ -2,6 +2,7 @@ using System.Numerics;
 using Tonlark.Engine;
 using Tonlark.Engine.Hosting;
 using Tonlark.Engine.UI;
+using Tonlark.Game.Framework;
 
 namespace Tonlark.Game.Tests.UI;
 

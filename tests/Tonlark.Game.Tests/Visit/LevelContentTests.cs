@@ -1,6 +1,9 @@
 using System.Buffers.Binary;
 using Tonlark.Engine.Audio;
 using Tonlark.Engine.Content;
+using Tonlark.Game.Data;
+using Tonlark.Game.Framework;
+using Tonlark.Game.Gameplay;
 using Tonlark.Game.Tests.Framework;
 using Tonlark.Game.Tests.Gameplay.Support;
 using Tonlark.Game.Tests.Support;

@@ -1,6 +1,7 @@
 using Tonlark.Engine.Content;
+using Tonlark.Game.Framework;
 
-namespace Tonlark.Game;
+namespace Tonlark.Game.Data;
 
 /// <summary>
 /// Reads a table file: the downloadable copy through the content loader first, the copy built into the app
@@ -24,7 +25,7 @@ public static class ConfigLoader
                 size = ((ContentHandle<long>)h).Result;
                 needsDownload = size > 0;
                 if (needsDownload)
-                    Analytics.Instance.Track_Resource_Update(1, TableAssetType, key, size);
+                    Reports.Current.Track_Resource_Update(1, TableAssetType, key, size);
             }
             Assets.Loader.LoadAsync<string>(key).Completed += OnLoaded;
         };
@@ -37,12 +38,12 @@ public static class ConfigLoader
             {
                 asset = new TextAsset(name, text);
                 if (needsDownload)
-                    Analytics.Instance.Track_Resource_Update(2, TableAssetType, key, size);
+                    Reports.Current.Track_Resource_Update(2, TableAssetType, key, size);
             }
             else
             {
                 if (needsDownload)
-                    Analytics.Instance.Track_Resource_Update(3, TableAssetType, key, size, handle.Error);
+                    Reports.Current.Track_Resource_Update(3, TableAssetType, key, size, handle.Error);
                 asset = LoadBuiltin(name);
             }
             Assets.Loader.Release(handle);

@@ -1,6 +1,7 @@
 using System.Text.Json;
+using Tonlark.Game.Framework;
 
-namespace Tonlark.Game;
+namespace Tonlark.Game.Data;
 
 /// <summary>
 /// The record tables of the configuration, filled once at start-up. Maps keep the order of their file.

@@ -1,6 +1,7 @@
 using Tonlark.Engine.Storage;
+using Tonlark.Game.Framework;
 
-namespace Tonlark.Game;
+namespace Tonlark.Game.Data;
 
 /// <summary>Picks the level table for the player's country and acquisition: a country file, organic or not.</summary>
 public static class LevelTableSelection

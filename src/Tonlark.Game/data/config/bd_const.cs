@@ -1,8 +1,9 @@
 using System.Reflection;
 using System.Text.Json;
+using Tonlark.Game.Framework;
 
 #pragma warning disable IDE1006, CA2211
-namespace Tonlark.Game;
+namespace Tonlark.Game.Data;
 
 /// <summary>
 /// The global constants, filled by name from the constants file. A constant the file does not name keeps its

@@ -1,5 +1,6 @@
+
 #pragma warning disable CA2211
-namespace Tonlark.Game;
+namespace Tonlark.Game.Data;
 
 // The in-memory analytics context: where the player is and how the current level was entered or left. Screens
 // write it; the analytics events and the advert policy read it. It lives until the process ends.
@@ -51,7 +52,7 @@ public static partial class AnalyticsData
         set
         {
             _homeClickType = value;
-            Analytics.Instance.Track_Home_Click();
+            Reports.Current.Track_Home_Click();
         }
     }
 

@@ -1,8 +1,9 @@
 using System.Globalization;
 using Tonlark.Engine.Storage;
+using Tonlark.Game.Framework;
 
 #pragma warning disable CA2211
-namespace Tonlark.Game;
+namespace Tonlark.Game.Data;
 
 /// <summary>
 /// The persistent play counters read by the analytics events and the advert policy, the login step that tells
@@ -58,7 +59,7 @@ public static partial class AnalyticsData
         set
         {
             Prefs.SetInt("Analytics_LevelIn", value);
-            Analytics.Instance.AppsFlyerTrack_Level();
+            Reports.Current.AppsFlyerTrack_Level();
         }
     }
 
@@ -108,7 +109,7 @@ public static partial class AnalyticsData
         set
         {
             Prefs.SetInt("Analytics_ShowInterstitialCount", value);
-            Analytics.Instance.AppsFlyerTrack_InsertionADs();
+            Reports.Current.AppsFlyerTrack_InsertionADs();
         }
     }
 
@@ -118,7 +119,7 @@ public static partial class AnalyticsData
         set
         {
             Prefs.SetInt("Analytics_ShowRewardAdCount", value);
-            Analytics.Instance.AppsFlyerTrack_AdRewardAD();
+            Reports.Current.AppsFlyerTrack_AdRewardAD();
         }
     }
 
@@ -134,7 +135,7 @@ public static partial class AnalyticsData
         set
         {
             Prefs.SetInt("Analytics_AdUnlockSongCount", value);
-            Analytics.Instance.AppsFlyerTrack_Ad_Unlock();
+            Reports.Current.AppsFlyerTrack_Ad_Unlock();
         }
     }
 
@@ -144,7 +145,7 @@ public static partial class AnalyticsData
     /// </summary>
     public static void OnLogin()
     {
-        var analytics = Analytics.Instance;
+        var analytics = Reports.Current;
         var last = LastLoginTime;
         if (last == DateTime.MinValue)
         {

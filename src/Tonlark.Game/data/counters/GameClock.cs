@@ -1,4 +1,4 @@
-namespace Tonlark.Game;
+namespace Tonlark.Game.Data;
 
 /// <summary>
 /// The one source of wall-clock dates for the game ("today", "now", Unix seconds). The host sets

@@ -1,7 +1,7 @@
 using Tonlark.Engine;
 using Tonlark.Engine.Text;
 
-namespace Tonlark.Game;
+namespace Tonlark.Game.Data;
 
 /// <summary>Shapes the Arabic text of a 3D label once, when it starts.</summary>
 public sealed class FixArabic3DText : Behaviour

@@ -1,4 +1,4 @@
-namespace Tonlark.Game;
+namespace Tonlark.Game.Data;
 
 /// <summary>The languages of the game, in the order of the settings list and of the text table's fields.</summary>
 public enum LanguageType

@@ -3,8 +3,9 @@ using System.Text;
 using Tonlark.Engine;
 using Tonlark.Engine.Storage;
 using Tonlark.Engine.Text;
+using Tonlark.Game.Framework;
 
-namespace Tonlark.Game;
+namespace Tonlark.Game.Data;
 
 /// <summary>
 /// Texts by id in the chosen language. The language is a saved preference; changing it refreshes every

@@ -1,7 +1,7 @@
 using Tonlark.Engine;
 using Tonlark.Engine.Text;
 
-namespace Tonlark.Game;
+namespace Tonlark.Game.Data;
 
 /// <summary>Shows a fixed text id on its object's text element and follows language changes.</summary>
 public sealed class UILocalizationText : Behaviour

@@ -1,4 +1,4 @@
-namespace Tonlark.Game;
+namespace Tonlark.Game.Data;
 
 /// <summary>
 /// One showing of the advert unlock progress for a song: the bar goes from <see cref="From"/>/3 to

@@ -1,4 +1,4 @@
-namespace Tonlark.Game;
+namespace Tonlark.Game.Data;
 
 /// <summary>
 /// A small pseudo-random generator whose sequence depends only on its seed, so a seed drawn from a date gives

@@ -1,5 +1,5 @@
 #pragma warning disable IDE1006
-namespace Tonlark.Game;
+namespace Tonlark.Game.Data;
 
 /// <summary>
 /// The player's progress on one song. Saved field by field under these names, in this order, so the saved text

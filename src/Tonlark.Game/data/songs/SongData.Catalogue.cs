@@ -1,7 +1,7 @@
 using System.Globalization;
 using Tonlark.Engine.Storage;
 
-namespace Tonlark.Game;
+namespace Tonlark.Game.Data;
 
 // Catalogue order, the daily free song and the songs offered after a level.
 public static partial class SongData

@@ -1,7 +1,8 @@
 using Tonlark.Engine.Content;
 using Tonlark.Engine.Imaging;
+using Tonlark.Game.Framework;
 
-namespace Tonlark.Game;
+namespace Tonlark.Game.Data;
 
 // Song covers and genre pictures.
 public static partial class SongData
@@ -27,7 +28,7 @@ public static partial class SongData
         image.Name = name;
         var key = AssetUtility.GetMusicIconPath(name);
         long size = 0;
-        var analytics = Analytics.Instance;
+        var analytics = Reports.Current;
         return ResourceManager.Instance.LoadAssetAsync<Sprite>(key,
             onSuccess: sprite =>
             {

@@ -1,6 +1,7 @@
 using Tonlark.Engine.Content;
+using Tonlark.Game.Framework;
 
-namespace Tonlark.Game;
+namespace Tonlark.Game.Data;
 
 // The home screen's song preview: the music of a song's map asset on the reusable "Bgm" source.
 public static partial class SongData
@@ -20,7 +21,7 @@ public static partial class SongData
     /// </summary>
     public static void PlayMusic(int songId, string path, Action<float>? progress, Action? success, Action? fail, bool isAnalytics)
     {
-        var analytics = Analytics.Instance;
+        var analytics = Reports.Current;
         if (isAnalytics)
             analytics.Track_Song_Play_Click(songId);
         var resources = ResourceManager.Instance;
@@ -68,7 +69,7 @@ public static partial class SongData
     {
         if (CurPlayId == -1)
             return;
-        var analytics = Analytics.Instance;
+        var analytics = Reports.Current;
         var wanted = DataCfg.datatable_levels.TryGetValue(CurPlayId, out var level) ? level.musicPath : null;
         if (asset is null || asset.name != wanted)
         {
@@ -107,7 +108,7 @@ public static partial class SongData
         fail?.Invoke();
         if (!isAnalytics)
             return;
-        var analytics = Analytics.Instance;
+        var analytics = Reports.Current;
         analytics.Track_Resource_Update(3, MapAssetType, key, size, error);
         analytics.Track_Song_Play_Failed(songId);
     }

@@ -1,6 +1,6 @@
 using Tonlark.Engine;
 
-namespace Tonlark.Game;
+namespace Tonlark.Game.Data;
 
 // Recording a run's stars and crowns, and drawing them.
 public static partial class SongData

@@ -1,4 +1,6 @@
-namespace Tonlark.Game;
+using Tonlark.Game.Framework;
+
+namespace Tonlark.Game.Data;
 
 // Entering a level: report it, show the loading screen, and let the play controller load it.
 public static partial class SongData
@@ -16,7 +18,7 @@ public static partial class SongData
         var lastId = CurStartId;
         CurStartId = songId;
         CurStartName = level.musicName;
-        Analytics.Instance.Track_Level_In(!Get(songId).played, lastId);
+        Reports.Current.Track_Level_In(!Get(songId).played, lastId);
 
         var panels = SongDataHost.Panels;
         if (showLoading)
@@ -44,7 +46,7 @@ public static partial class SongData
         var panels = SongDataHost.Panels;
         panels.OpenGameStartPanel();
         if (!Get(songId).played)
-            Analytics.Instance.UserAdd_LevelsIn();
+            Reports.Current.UserAdd_LevelsIn();
         SetPlayed(songId);
         AddPlayedCount(songId);
         // The level's music becomes the paused preview, so the home screen can resume it afterwards.

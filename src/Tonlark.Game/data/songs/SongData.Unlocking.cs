@@ -1,6 +1,6 @@
 using Tonlark.Engine.Storage;
 
-namespace Tonlark.Game;
+namespace Tonlark.Game.Data;
 
 // The ways a song is unlocked, and the advert unlock progress: every third interstitial shown earns a song.
 public static partial class SongData
@@ -43,7 +43,7 @@ public static partial class SongData
     public static void UnlockWith(int songId, SongUnlockWay way, int scene)
     {
         Unlock(songId);
-        Analytics.Instance.Track_Unlock_Suc(GetSongName(songId), UnlockTypeName(way), scene);
+        Reports.Current.Track_Unlock_Suc(GetSongName(songId), UnlockTypeName(way), scene);
         if (way is SongUnlockWay.Ad or SongUnlockWay.Guide or SongUnlockWay.AdInterSettle)
             AnalyticsData.AdUnlockSongCount += 1;
         if (way == SongUnlockWay.AdInterSettle)
@@ -84,7 +84,7 @@ public static partial class SongData
         LastShowAdTimes = Math.Min(shown, last + count - from);
         if (count == AdsPerSong)
             UnlockWith(songId, SongUnlockWay.AdInterSettle, 4);
-        Analytics.Instance.Track_AD_Inter_Reward_Song(GetSongName(songId));
+        Reports.Current.Track_AD_Inter_Reward_Song(GetSongName(songId));
         return new AdUnlockStep(songId, from, count);
     }
 }

@@ -1,8 +1,9 @@
 using System.Text.Json;
 using Tonlark.Engine.Storage;
+using Tonlark.Game.Framework;
 
 #pragma warning disable IDE1006
-namespace Tonlark.Game;
+namespace Tonlark.Game.Data;
 
 /// <summary>
 /// The level table seen through the player's progress: one <see cref="Song"/> record per song, saved together as
@@ -139,7 +140,7 @@ public static partial class SongData
             {
                 song.unlocked = true;
                 changed = true;
-                Analytics.Instance.Track_Unlock_Suc(level.musicName, "LoginFree", 4);
+                Reports.Current.Track_Unlock_Suc(level.musicName, "LoginFree", 4);
             }
         }
         if (changed)

@@ -1,4 +1,4 @@
-namespace Tonlark.Game;
+namespace Tonlark.Game.Data;
 
 /// <summary>How a song came to be unlocked; each way has its own analytics type and counters.</summary>
 public enum SongUnlockWay

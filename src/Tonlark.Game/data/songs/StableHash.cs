@@ -1,4 +1,4 @@
-namespace Tonlark.Game;
+namespace Tonlark.Game.Data;
 
 /// <summary>
 /// A string hash that is the same in every process and on every machine (the runtime's own string hash is

@@ -1,4 +1,4 @@
-namespace Tonlark.Game;
+namespace Tonlark.Game.Data;
 
 /// <summary>The answer to the first-start question about age; stored as its number.</summary>
 public enum AgeGroup

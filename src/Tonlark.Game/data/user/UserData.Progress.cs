@@ -1,4 +1,4 @@
-namespace Tonlark.Game;
+namespace Tonlark.Game.Data;
 
 // Player level: experience comes from new stars and crowns, one point per step of improvement.
 public static partial class UserData

@@ -2,8 +2,9 @@ using System.Globalization;
 using Tonlark.Engine.Content;
 using Tonlark.Engine.Imaging;
 using Tonlark.Engine.Storage;
+using Tonlark.Game.Framework;
 
-namespace Tonlark.Game;
+namespace Tonlark.Game.Data;
 
 // Unlocked themes and icons, and the atlases their pictures come from.
 public static partial class UserData

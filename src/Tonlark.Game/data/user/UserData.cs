@@ -1,7 +1,7 @@
 using Tonlark.Engine.Platform;
 using Tonlark.Engine.Storage;
 
-namespace Tonlark.Game;
+namespace Tonlark.Game.Data;
 
 /// <summary>
 /// The player's profile, progress totals, settings switches and guide flags. Every value lives in the
@@ -126,7 +126,7 @@ public static partial class UserData
         {
             Prefs.SetInt("TodayShowRewardAdCount", value);
             if (value <= 6)
-                Analytics.Instance.Track_Video_Bar_Step();
+                Reports.Current.Track_Video_Bar_Step();
         }
     }
 

@@ -1,6 +1,6 @@
 using Tonlark.Engine;
 
-namespace Tonlark.Game;
+namespace Tonlark.Game.Framework;
 
 /// <summary>An optional content service object: initialises the loader, runs the catalogue check, then announces it.</summary>
 public sealed class AAManager : Behaviour

@@ -1,4 +1,4 @@
-namespace Tonlark.Game;
+namespace Tonlark.Game.Framework;
 
 /// <summary>Builders of the content keys the game loads by.</summary>
 public static class AssetUtility

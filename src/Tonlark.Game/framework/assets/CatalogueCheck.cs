@@ -1,7 +1,7 @@
 using System.Collections;
 using Tonlark.Engine.Content;
 
-namespace Tonlark.Game;
+namespace Tonlark.Game.Framework;
 
 /// <summary>
 /// The start-up check of the content catalogues: ask which have updates, update those, then signal. A failed

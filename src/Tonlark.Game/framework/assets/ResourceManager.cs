@@ -2,7 +2,7 @@ using System.Collections;
 using Tonlark.Engine;
 using Tonlark.Engine.Content;
 
-namespace Tonlark.Game;
+namespace Tonlark.Game.Framework;
 
 /// <summary>
 /// Loads content by key and reports size, progress, success and failure through handlers, each optional.

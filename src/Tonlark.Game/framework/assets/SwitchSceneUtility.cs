@@ -1,7 +1,7 @@
 using System.Collections;
 using Tonlark.Engine;
 
-namespace Tonlark.Game;
+namespace Tonlark.Game.Framework;
 
 /// <summary>
 /// Switches to a scene additively. Leaving the launch scene (build index 0) keeps it loaded underneath;

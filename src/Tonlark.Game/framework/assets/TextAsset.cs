@@ -1,4 +1,4 @@
-namespace Tonlark.Game;
+namespace Tonlark.Game.Framework;
 
 /// <summary>A loaded text file (a configuration table), named by its file name without extension.</summary>
 public sealed class TextAsset(string name, string text)

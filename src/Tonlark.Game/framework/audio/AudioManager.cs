@@ -3,7 +3,7 @@ using System.Numerics;
 using Tonlark.Engine;
 using Tonlark.Engine.Audio;
 
-namespace Tonlark.Game;
+namespace Tonlark.Game.Framework;
 
 /// <summary>
 /// Plays the game's sounds outside the level music: the song preview, button clicks and the one-shot effects of

@@ -3,7 +3,7 @@ using Tonlark.Engine;
 using Tonlark.Engine.Audio;
 using Tonlark.Sdk.Haptics;
 
-namespace Tonlark.Game;
+namespace Tonlark.Game.Framework;
 
 /// <summary>
 /// Placed on a clickable element: a click plays the click sound on the shared "Click" source and a light haptic

@@ -1,4 +1,4 @@
-namespace Tonlark.Game;
+namespace Tonlark.Game.Framework;
 
 /// <summary>The grade of one judged note. The numbers are stored and reported, so they never change.</summary>
 public enum ComboType

@@ -1,7 +1,7 @@
 using System.Collections;
 using Tonlark.Engine;
 
-namespace Tonlark.Game;
+namespace Tonlark.Game.Framework;
 
 /// <summary>
 /// Runs step routines for code that has no scene object of its own (data services, SDK glue), on a host object

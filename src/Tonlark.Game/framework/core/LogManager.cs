@@ -1,7 +1,7 @@
 using System.Globalization;
 using Tonlark.Engine;
 
-namespace Tonlark.Game;
+namespace Tonlark.Game.Framework;
 
 /// <summary>
 /// The game's log. Lines are written only while <see cref="IsDebugEnabled"/> is on; they go to standard error and,

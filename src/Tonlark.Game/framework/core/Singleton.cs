@@ -1,4 +1,4 @@
-namespace Tonlark.Game;
+namespace Tonlark.Game.Framework;
 
 /// <summary>
 /// Base of the process-wide services: created on first use with the parameterless constructor, under a per-type

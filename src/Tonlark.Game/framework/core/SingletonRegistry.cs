@@ -1,4 +1,4 @@
-namespace Tonlark.Game;
+namespace Tonlark.Game.Framework;
 
 /// <summary>Knows every live <see cref="Singleton{T}"/> instance so a host can drop them all at once.</summary>
 public static class SingletonRegistry

@@ -1,4 +1,4 @@
-namespace Tonlark.Game;
+namespace Tonlark.Game.Framework;
 
 /// <summary>
 /// Runs tasks one after another: each task gets a completion callback and the next starts only when it is called

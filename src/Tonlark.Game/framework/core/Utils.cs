@@ -2,7 +2,7 @@ using System.Globalization;
 using Tonlark.Engine;
 using Tonlark.Engine.Particles;
 
-namespace Tonlark.Game;
+namespace Tonlark.Game.Framework;
 
 /// <summary>Small stateless helpers shared by the whole game.</summary>
 public static class Utils

@@ -2,7 +2,7 @@ using Tonlark.Engine;
 using Tonlark.Engine.UI;
 using UIFramework.UIComponent;
 
-namespace Tonlark.Game;
+namespace Tonlark.Game.Framework;
 
 /// <summary>
 /// Base of every screen panel. A panel binds its marked fields and its controls' events once, when the manager

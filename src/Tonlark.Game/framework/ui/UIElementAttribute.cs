@@ -1,4 +1,4 @@
-namespace Tonlark.Game;
+namespace Tonlark.Game.Framework;
 
 /// <summary>Marks a field to receive the element of that name (or of the field's name less one leading underscore).</summary>
 [AttributeUsage(AttributeTargets.Field)]

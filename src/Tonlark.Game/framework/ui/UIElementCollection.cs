@@ -2,7 +2,7 @@ using System.Reflection;
 using Tonlark.Engine;
 using Tonlark.Engine.Logging;
 
-namespace Tonlark.Game;
+namespace Tonlark.Game.Framework;
 
 /// <summary>
 /// The named child objects a panel or a list cell uses, set by its template, looked up by exact name; marked

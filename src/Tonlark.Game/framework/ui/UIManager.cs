@@ -2,7 +2,7 @@ using Tonlark.Engine;
 using Tonlark.Engine.Content;
 using Tonlark.Engine.UI;
 
-namespace Tonlark.Game;
+namespace Tonlark.Game.Framework;
 
 /// <summary>
 /// Owns every panel: opens them by class or name on their layer (creating each once from its template "UI/Prefabs/"

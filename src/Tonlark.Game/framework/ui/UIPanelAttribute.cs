@@ -1,4 +1,4 @@
-namespace Tonlark.Game;
+namespace Tonlark.Game.Framework;
 
 /// <summary>A panel class's descriptor: its name (template and registry key), layer and full-window flag.</summary>
 [AttributeUsage(AttributeTargets.Class, Inherited = false)]

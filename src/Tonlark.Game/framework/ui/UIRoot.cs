@@ -3,7 +3,7 @@ using Tonlark.Engine;
 using Tonlark.Engine.Platform;
 using Tonlark.Engine.UI;
 
-namespace Tonlark.Game;
+namespace Tonlark.Game.Framework;
 
 /// <summary>The user-interface root: the canvas object named "UIRoot" with the five layer roots and a frame-rate label.</summary>
 public sealed class UIRoot : Behaviour

@@ -3,7 +3,7 @@ using Tonlark.Engine;
 using Tonlark.Engine.Tweening;
 using Tonlark.Engine.UI;
 
-namespace Tonlark.Game;
+namespace Tonlark.Game.Framework;
 
 /// <summary>
 /// A panel animation known by id: a slide from an offset and a fade, eased out-cubic (or out-back for pop-ups),

@@ -1,4 +1,4 @@
-namespace Tonlark.Game;
+namespace Tonlark.Game.Framework;
 
 /// <summary>Drawing layer of a panel; later layers draw above earlier ones.</summary>
 public enum UIType

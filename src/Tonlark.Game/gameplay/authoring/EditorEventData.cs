@@ -1,5 +1,5 @@
 #pragma warning disable IDE1006
-namespace Tonlark.Game;
+namespace Tonlark.Game.Gameplay;
 
 /// <summary>One timeline event converted for the authoring preview: its value, depth, name and camera type.</summary>
 public sealed class EditorEventData

@@ -1,9 +1,11 @@
 using System.Numerics;
 using Tonlark.Content.Music;
 using Tonlark.Engine;
+using Tonlark.Game.Data;
+using Tonlark.Game.Framework;
 
 #pragma warning disable IDE1006
-namespace Tonlark.Game;
+namespace Tonlark.Game.Gameplay;
 
 /// <summary>
 /// An authoring aid: converts a song's timeline events into track depth with the note field's speed rule

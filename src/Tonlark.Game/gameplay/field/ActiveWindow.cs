@@ -1,6 +1,6 @@
 using Tonlark.Engine;
 
-namespace Tonlark.Game;
+namespace Tonlark.Game.Gameplay;
 
 /// <summary>
 /// Keeps on the field only the notes that can matter now: from somewhat past the miss line to beyond the far end of

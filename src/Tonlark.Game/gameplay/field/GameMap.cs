@@ -1,8 +1,10 @@
 #pragma warning disable IDE1006
 using System.Numerics;
 using Tonlark.Engine;
+using Tonlark.Game.Data;
+using Tonlark.Game.Framework;
 
-namespace Tonlark.Game;
+namespace Tonlark.Game.Gameplay;
 
 /// <summary>
 /// The note field: carries every note of the level, moves toward the player at a constant speed while the level

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tonlark.Engine.Rendering;
 
-namespace Tonlark.Game;
+namespace Tonlark.Game.Gameplay;
 
 /// <summary>Screen pixels to the plane a fixed distance in front of a camera, in the camera's own coordinates.</summary>
 public sealed class CameraPlaneSpace : ICanvasSpace

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tonlark.Game;
+namespace Tonlark.Game.Gameplay;
 
 /// <summary>A user-interface canvas as play sees it: screen pixels (origin bottom-left, y up) to its local coordinates.</summary>
 public interface ICanvasSpace

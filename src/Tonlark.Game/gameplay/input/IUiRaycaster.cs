@@ -1,4 +1,4 @@
-namespace Tonlark.Game;
+namespace Tonlark.Game.Gameplay;
 
 /// <summary>The user-interface event system as touch input sees it: which controls are under a pointer.</summary>
 public interface IUiRaycaster

@@ -2,8 +2,9 @@
 using System.Numerics;
 using Tonlark.Engine;
 using Tonlark.Engine.Rendering;
+using Tonlark.Game.Framework;
 
-namespace Tonlark.Game;
+namespace Tonlark.Game.Gameplay;
 
 /// <summary>
 /// Turns the platform's touches into a small table of tracked touches and, for each new one, casts a thin sphere

@@ -2,8 +2,9 @@ using System.Numerics;
 using Tonlark.Content.Themes;
 using Tonlark.Engine;
 using Tonlark.Engine.Rendering;
+using Tonlark.Game.Framework;
 
-namespace Tonlark.Game;
+namespace Tonlark.Game.Gameplay;
 
 /// <summary>
 /// The four lane keys as four fingers. A key press puts a finger down where the player would tap: on the top of

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tonlark.Game;
+namespace Tonlark.Game.Gameplay;
 
 /// <summary>A pointer as handed to the on-screen-control test (one record, reused).</summary>
 public sealed class PointerProbe

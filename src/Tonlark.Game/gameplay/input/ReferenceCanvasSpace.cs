@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tonlark.Game;
+namespace Tonlark.Game.Gameplay;
 
 /// <summary>
 /// A canvas of the reference size scaled to fit the screen's height, origin at its centre: what the root canvas

@@ -1,8 +1,9 @@
 #pragma warning disable IDE1006
 using System.Numerics;
 using Tonlark.Engine;
+using Tonlark.Game.Framework;
 
-namespace Tonlark.Game;
+namespace Tonlark.Game.Gameplay;
 
 /// <summary>Outside levels, a little burst of light wherever the player presses.</summary>
 public sealed class TapController : Behaviour

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tonlark.Engine;
 
-namespace Tonlark.Game;
+namespace Tonlark.Game.Gameplay;
 
 /// <summary>One tracked touch: where it is, where it began, and what the touch cast found when it began.</summary>
 public struct TouchPoint

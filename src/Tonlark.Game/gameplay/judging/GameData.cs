@@ -1,5 +1,5 @@
 #pragma warning disable IDE1006
-namespace Tonlark.Game;
+namespace Tonlark.Game.Gameplay;
 
 /// <summary>Statistics of one level visit, across all its play-throughs.</summary>
 public sealed class GameData

@@ -1,7 +1,8 @@
 using Tonlark.Engine;
 using Tonlark.Engine.Tweening;
+using Tonlark.Game.Framework;
 
-namespace Tonlark.Game;
+namespace Tonlark.Game.Gameplay;
 
 /// <summary>
 /// Judging: finds the note under a finger, grades the touch by the depth at which the finger met it, counts the

@@ -1,7 +1,8 @@
 using Tonlark.Content.Themes;
 using Tonlark.Engine;
+using Tonlark.Game.Framework;
 
-namespace Tonlark.Game;
+namespace Tonlark.Game.Gameplay;
 
 /// <summary>The per-frame step: the field scrolls, and its progress becomes the visit's progress and stars.</summary>
 public sealed partial class GameManager

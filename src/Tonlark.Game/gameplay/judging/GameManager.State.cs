@@ -1,6 +1,7 @@
 using Tonlark.Engine;
+using Tonlark.Game.Data;
 
-namespace Tonlark.Game;
+namespace Tonlark.Game.Gameplay;
 
 /// <summary>The play state both halves of the controller share, and what the screens read of it.</summary>
 public sealed partial class GameManager

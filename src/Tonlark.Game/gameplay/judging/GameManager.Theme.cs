@@ -1,4 +1,6 @@
-namespace Tonlark.Game;
+using Tonlark.Game.Framework;
+
+namespace Tonlark.Game.Gameplay;
 
 /// <summary>Theme switches during play and the colour each one publishes.</summary>
 public sealed partial class GameManager

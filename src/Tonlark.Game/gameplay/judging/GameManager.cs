@@ -2,8 +2,9 @@
 using Tonlark.Engine;
 using Tonlark.Engine.Particles;
 using Tonlark.Engine.Rendering;
+using Tonlark.Game.Framework;
 
-namespace Tonlark.Game;
+namespace Tonlark.Game.Gameplay;
 
 /// <summary>
 /// The play controller, one object of the game scene. This file holds its scene settings and its start: it listens

@@ -1,4 +1,6 @@
-namespace Tonlark.Game;
+using Tonlark.Game.Framework;
+
+namespace Tonlark.Game.Gameplay;
 
 /// <summary>
 /// The judging bands of the game scene. They are set in map depth at the default speed of 7.1 depth units a second

@@ -1,6 +1,6 @@
 using Tonlark.Engine;
 
-namespace Tonlark.Game;
+namespace Tonlark.Game.Gameplay;
 
 /// <summary>
 /// Holds the note field to the music once per frame: after behaviours, routines and tweens have run (the field

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Tonlark.Engine;
+using Tonlark.Game.Data;
+using Tonlark.Game.Framework;
 
-namespace Tonlark.Game;
+namespace Tonlark.Game.Gameplay;
 
 /// <summary>
 /// Building a loaded level: the theme's scene dressing, the note field with its notes, the music primed (playing

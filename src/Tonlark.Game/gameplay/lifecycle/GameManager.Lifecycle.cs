@@ -3,8 +3,10 @@ using System.Collections;
 using Tonlark.Engine;
 using Tonlark.Engine.Audio;
 using Tonlark.Engine.Content;
+using Tonlark.Game.Data;
+using Tonlark.Game.Framework;
 
-namespace Tonlark.Game;
+namespace Tonlark.Game.Gameplay;
 
 /// <summary>
 /// Loading a level: its theme and its map by key through the resource manager, watched together until both have
@@ -70,7 +72,7 @@ public sealed partial class GameManager
     {
         var key = AssetUtility.GetThemePath(themeId);
         long size = 0;
-        var analytics = Analytics.Instance;
+        var analytics = Reports.Current;
         _themeHandle = ResourceManager.Instance.LoadAssetAsync<ThemeInfo>(key,
             onSuccess: theme =>
             {
@@ -96,7 +98,7 @@ public sealed partial class GameManager
     {
         var key = AssetUtility.GetLevelMapPath(CurrentMusicInfo?.musicPath ?? "");
         long size = 0;
-        var analytics = Analytics.Instance;
+        var analytics = Reports.Current;
         _mapHandle = ResourceManager.Instance.LoadAssetAsync<MapData>(key,
             onSuccess: _ => analytics.Track_Resource_Update(2, MapAssetType, key, size),
             onError: error => analytics.Track_Resource_Update(3, MapAssetType, key, size, error),

@@ -1,6 +1,8 @@
 using Tonlark.Engine;
+using Tonlark.Game.Data;
+using Tonlark.Game.Framework;
 
-namespace Tonlark.Game;
+namespace Tonlark.Game.Gameplay;
 
 /// <summary>
 /// Running the play-throughs of a visit: the start with its lead-in, the faster replays, pausing and focus loss,

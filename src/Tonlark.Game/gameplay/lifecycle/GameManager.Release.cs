@@ -1,7 +1,8 @@
 using Tonlark.Engine;
 using Tonlark.Engine.Rendering;
+using Tonlark.Game.Framework;
 
-namespace Tonlark.Game;
+namespace Tonlark.Game.Gameplay;
 
 /// <summary>Leaving a level: the music, the field, the dressing and both assets let go; and the overlay camera.</summary>
 public sealed partial class GameManager

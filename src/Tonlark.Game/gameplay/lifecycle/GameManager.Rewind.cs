@@ -1,6 +1,7 @@
 using Tonlark.Engine.Tweening;
+using Tonlark.Game.Framework;
 
-namespace Tonlark.Game;
+namespace Tonlark.Game.Gameplay;
 
 /// <summary>
 /// The rewind after a failure: the music waits at the failed note's sample, and the field glides back until that

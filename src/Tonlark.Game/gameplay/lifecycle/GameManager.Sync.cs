@@ -1,8 +1,9 @@
 using System.Numerics;
 using Tonlark.Engine;
 using Tonlark.Engine.Audio;
+using Tonlark.Game.Data;
 
-namespace Tonlark.Game;
+namespace Tonlark.Game.Gameplay;
 
 /// <summary>
 /// Where the note field is against the music. A note of sample position s is on the judgement line when the song

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tonlark.Game;
+namespace Tonlark.Game.Gameplay;
 
 /// <summary>One way-point of a slide: lateral position and depth in map space.</summary>
 public struct ExtPoint

@@ -1,7 +1,7 @@
 #pragma warning disable IDE1006
 using Tonlark.Engine;
 
-namespace Tonlark.Game;
+namespace Tonlark.Game.Gameplay;
 
 /// <summary>
 /// A theme's catalogue of note templates. The catalogue of a loaded theme sits on a hidden object; one placed in a

@@ -1,7 +1,7 @@
 #pragma warning disable IDE1006
 using Tonlark.Engine;
 
-namespace Tonlark.Game;
+namespace Tonlark.Game.Gameplay;
 
 /// <summary>One template set of a catalogue: each list holds variants, and the field always takes variant 0.</summary>
 public sealed class ElementsData

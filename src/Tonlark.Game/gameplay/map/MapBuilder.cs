@@ -1,7 +1,8 @@
 using System.Numerics;
 using Tonlark.Content.Music;
+using Tonlark.Game.Framework;
 
-namespace Tonlark.Game;
+namespace Tonlark.Game.Gameplay;
 
 /// <summary>
 /// Turns a chart timeline into a map's notes. Timeline values become note kinds through the authoring table;

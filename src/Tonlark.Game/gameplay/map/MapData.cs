@@ -1,7 +1,8 @@
 #pragma warning disable IDE1006
 using Tonlark.Engine.Audio;
+using Tonlark.Game.Data;
 
-namespace Tonlark.Game;
+namespace Tonlark.Game.Gameplay;
 
 /// <summary>One level's note map: the song, its scroll speed and its notes (the end marker among them, normally last).</summary>
 public sealed class MapData : IMusicAsset

@@ -1,4 +1,4 @@
-namespace Tonlark.Game;
+namespace Tonlark.Game.Gameplay;
 
 /// <summary>One authoring rule: timeline values from Min to Max (inclusive) are of this class.</summary>
 public sealed class DefineRange

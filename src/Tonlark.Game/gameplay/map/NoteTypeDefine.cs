@@ -1,4 +1,4 @@
-namespace Tonlark.Game;
+namespace Tonlark.Game.Gameplay;
 
 /// <summary>Kinds of notes in a map.</summary>
 public enum NoteTypeDefine

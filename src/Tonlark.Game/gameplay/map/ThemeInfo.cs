@@ -1,7 +1,7 @@
 #pragma warning disable IDE1006
 using Tonlark.Engine;
 
-namespace Tonlark.Game;
+namespace Tonlark.Game.Gameplay;
 
 /// <summary>One theme: its note catalogue and the template of its scene dressing (a <see cref="ThemeController"/> at its root).</summary>
 public sealed class ThemeInfo : IDisposable

@@ -1,6 +1,7 @@
 using Tonlark.Engine;
+using Tonlark.Game.Framework;
 
-namespace Tonlark.Game;
+namespace Tonlark.Game.Gameplay;
 
 /// <summary>
 /// Base of every note: the map entry it was made from, whether it has been played, the error box of its row, and

@@ -1,6 +1,6 @@
 using Tonlark.Engine.Rendering;
 
-namespace Tonlark.Game;
+namespace Tonlark.Game.Gameplay;
 
 /// <summary>Per-renderer material values, so notes sharing one material each keep their own.</summary>
 public static class MaterialTool

@@ -1,6 +1,6 @@
 using Tonlark.Engine;
 
-namespace Tonlark.Game;
+namespace Tonlark.Game.Gameplay;
 
 /// <summary>What happens when the miss line reaches a note that was not played: a failure, or forgiveness while invincible.</summary>
 internal static class MissLine

@@ -2,8 +2,9 @@
 using System.Numerics;
 using Tonlark.Content.Themes;
 using Tonlark.Engine;
+using Tonlark.Game.Framework;
 
-namespace Tonlark.Game;
+namespace Tonlark.Game.Gameplay;
 
 /// <summary>A tap note: one touch, one grade, one burst of light; a theme note also switches the theme at the line.</summary>
 public class Note : Item

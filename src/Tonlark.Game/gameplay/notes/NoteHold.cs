@@ -3,8 +3,9 @@ using System.Numerics;
 using Tonlark.Engine;
 using Tonlark.Engine.Particles;
 using Tonlark.Engine.Tweening;
+using Tonlark.Game.Framework;
 
-namespace Tonlark.Game;
+namespace Tonlark.Game.Gameplay;
 
 /// <summary>
 /// A hold note: touched at its head, then followed — a follow point keeps to the finger's depth while the hold

@@ -4,8 +4,9 @@ using Tonlark.Engine;
 using Tonlark.Engine.Particles;
 using Tonlark.Engine.Rendering;
 using Tonlark.Engine.Tweening;
+using Tonlark.Game.Framework;
 
-namespace Tonlark.Game;
+namespace Tonlark.Game.Gameplay;
 
 /// <summary>
 /// A slide: touched at its start, after which a spark runs along its way-points at the speed the field carries

@@ -1,7 +1,7 @@
 #pragma warning disable IDE1006
 using Tonlark.Engine;
 
-namespace Tonlark.Game;
+namespace Tonlark.Game.Gameplay;
 
 /// <summary>Marks a segment collider of a slide: touches find the slide through it, and the miss line fails it.</summary>
 public sealed class SlantedCollider : Behaviour

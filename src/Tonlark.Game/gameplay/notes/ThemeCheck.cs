@@ -1,4 +1,6 @@
-namespace Tonlark.Game;
+using Tonlark.Game.Framework;
+
+namespace Tonlark.Game.Gameplay;
 
 /// <summary>An armed theme note that has reached the judgement line switches the theme, played or not.</summary>
 internal static class ThemeCheck

@@ -3,8 +3,9 @@ using System.Numerics;
 using Tonlark.Content.Themes;
 using Tonlark.Engine;
 using Tonlark.Engine.Rendering;
+using Tonlark.Game.Framework;
 
-namespace Tonlark.Game;
+namespace Tonlark.Game.Gameplay;
 
 /// <summary>
 /// Sizes the game camera so a fixed world width fills the screen and puts the miss line behind the bottom of the view.

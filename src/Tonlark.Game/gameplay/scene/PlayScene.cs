@@ -2,8 +2,10 @@ using System.Numerics;
 using Tonlark.Content.Themes;
 using Tonlark.Engine;
 using Tonlark.Engine.Rendering;
+using Tonlark.Game.Data;
+using Tonlark.Game.Framework;
 
-namespace Tonlark.Game;
+namespace Tonlark.Game.Gameplay;
 
 /// <summary>
 /// The objects of the game scene that play needs, built in the order they depend on one another: the light, the

@@ -4,7 +4,7 @@ using Tonlark.Content.Themes;
 using Tonlark.Engine;
 using Tonlark.Engine.Rendering;
 
-namespace Tonlark.Game;
+namespace Tonlark.Game.Gameplay;
 
 /// <summary>
 /// The judgement line at world depth 0. When it is created it moves the main camera along the track until depth 0

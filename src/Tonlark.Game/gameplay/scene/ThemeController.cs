@@ -3,8 +3,10 @@ using System.Numerics;
 using Tonlark.Engine;
 using Tonlark.Engine.Particles;
 using Tonlark.Engine.Tweening;
+using Tonlark.Game.Data;
+using Tonlark.Game.Framework;
 
-namespace Tonlark.Game;
+namespace Tonlark.Game.Gameplay;
 
 /// <summary>
 /// A theme's scene dressing: one look per theme index, exactly one shown. The level's theme sequence (its

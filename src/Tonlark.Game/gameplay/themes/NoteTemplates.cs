@@ -2,7 +2,7 @@ using System.Numerics;
 using Tonlark.Content.Themes;
 using Tonlark.Engine;
 
-namespace Tonlark.Game;
+namespace Tonlark.Game.Gameplay;
 
 /// <summary>The note templates of a theme: our note models with the note components wired to their parts.</summary>
 public static class NoteTemplates

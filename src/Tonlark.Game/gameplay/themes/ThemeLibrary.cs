@@ -1,7 +1,7 @@
 using Tonlark.Content.Themes;
 using Tonlark.Engine;
 
-namespace Tonlark.Game;
+namespace Tonlark.Game.Gameplay;
 
 /// <summary>
 /// Makes the theme assets from our own art: for each theme of the table a note catalogue (taps, holds, slides of

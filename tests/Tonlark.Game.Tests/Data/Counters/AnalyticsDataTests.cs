@@ -1,6 +1,8 @@
 using System.Globalization;
 using Microsoft.Extensions.Time.Testing;
 using Tonlark.Engine.Storage;
+using Tonlark.Game.Data;
+using Tonlark.Game.Reporting;
 using Tonlark.Game.Tests.Framework;
 
 namespace Tonlark.Game.Tests.Data;

@@ -1,5 +1,6 @@
 using Tonlark.Game.Tests.Framework;
 using static Tonlark.Game.Tests.Data.DataWorld;
+using Tonlark.Game.Data;
 
 namespace Tonlark.Game.Tests.Data;
 

@@ -1,6 +1,9 @@
 using Microsoft.Extensions.Time.Testing;
 using Tonlark.Engine.Platform;
 using Tonlark.Engine.Storage;
+using Tonlark.Game.Data;
+using Tonlark.Game.Framework;
+using Tonlark.Game.Reporting;
 using Tonlark.Game.Tests.Support;
 
 namespace Tonlark.Game.Tests.Data;
@@ -63,6 +66,7 @@ public sealed class DataWorld : GameWorld
         UserData.ResetCache();
         AnalyticsData.ResetSession();
         SingletonRegistry.ResetAll();
+        Reports.Use(Analytics.Instance);
     }
 
     /// <summary>A start of the app as start-up runs it: the login step, then the catalogue.</summary>

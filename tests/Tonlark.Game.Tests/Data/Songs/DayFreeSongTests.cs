@@ -1,5 +1,7 @@
 using Tonlark.Game.Tests.Framework;
 using static Tonlark.Game.Tests.Data.DataWorld;
+using Tonlark.Game.Data;
+using Tonlark.Game.Framework;
 
 namespace Tonlark.Game.Tests.Data;
 

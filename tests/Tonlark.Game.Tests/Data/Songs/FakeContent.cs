@@ -1,6 +1,8 @@
 using System.Collections.Concurrent;
 using Tonlark.Engine.Content;
 using Tonlark.Engine.Imaging;
+using Tonlark.Game.Data;
+using Tonlark.Game.Framework;
 
 namespace Tonlark.Game.Tests.Data;
 

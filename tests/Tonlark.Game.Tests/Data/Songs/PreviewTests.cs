@@ -2,6 +2,8 @@ using Tonlark.Engine.Content;
 using Tonlark.Engine.Imaging;
 using Tonlark.Game.Tests.Framework;
 using static Tonlark.Game.Tests.Data.DataWorld;
+using Tonlark.Game.Data;
+using Tonlark.Game.Framework;
 
 namespace Tonlark.Game.Tests.Data;
 

@@ -1,3 +1,4 @@
+using Tonlark.Game.Data;
 using Tonlark.Game.Tests.Framework;
 
 namespace Tonlark.Game.Tests.Data;

@@ -1,5 +1,8 @@
 using Tonlark.Game.Tests.Framework;
 using static Tonlark.Game.Tests.Data.DataWorld;
+using Tonlark.Game.Data;
+using Tonlark.Game.Framework;
+using Tonlark.Game.Reporting;
 
 namespace Tonlark.Game.Tests.Data;
 

@@ -1,5 +1,6 @@
 using Tonlark.Engine.Platform;
 using Tonlark.Engine.Storage;
+using Tonlark.Game.Data;
 using Tonlark.Game.Tests.Framework;
 
 namespace Tonlark.Game.Tests.Data;

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Tonlark.Game.Framework;
+using Tonlark.Game.Gameplay;
 
 namespace Tonlark.Game.Tests.Gameplay.Support;
 

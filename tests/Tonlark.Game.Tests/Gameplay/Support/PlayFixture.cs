@@ -1,5 +1,9 @@
 using Tonlark.Engine;
 using Tonlark.Engine.Hosting;
+using Tonlark.Game.Data;
+using Tonlark.Game.Framework;
+using Tonlark.Game.Gameplay;
+using Tonlark.Game.Reporting;
 using Tonlark.Game.Tests.Framework;
 
 namespace Tonlark.Game.Tests.Gameplay.Support;
@@ -14,6 +18,7 @@ internal sealed class PlayFixture : IDisposable
     public PlayFixture(bool orthographic = false, bool scene = true, GameSettings? settings = null)
     {
         SingletonRegistry.ResetAll();
+        Reports.Use(Analytics.Instance);
         bd_const.Reset();
         bd_const.Time0 = 0f;
         bd_const.Time1 = 1f;

@@ -1,4 +1,5 @@
 using Tonlark.Content.Music;
+using Tonlark.Game.Gameplay;
 
 namespace Tonlark.Game.Tests.Visit.Support;
 

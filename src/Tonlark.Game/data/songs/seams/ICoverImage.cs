@@ -1,7 +1,7 @@
 // What a song cover needs of the image it is shown in: a name (the cover the image is meant to show, so a
 // recycled cell that moved on to another song keeps its own picture), the sprite, and whether it still exists.
 // The user-interface image implements this.
-namespace Tonlark.Game;
+namespace Tonlark.Game.Data;
 
 public interface ICoverImage
 {

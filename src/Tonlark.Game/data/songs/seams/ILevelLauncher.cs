@@ -1,7 +1,7 @@
 // Seam to the play controller. Starting a level hands the load to the controller with three handlers; until the
 // controller is wired in, the composition root sets SongDataHost.Launcher to an adapter whose one line is
 //     GameManager.Instance.TryLoadMusic(levelId, themeId, succ, progress, fail);
-namespace Tonlark.Game;
+namespace Tonlark.Game.Data;
 
 public interface ILevelLauncher
 {

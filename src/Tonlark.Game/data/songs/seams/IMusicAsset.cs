@@ -1,7 +1,7 @@
 // What the song preview needs of a level's map asset: its name (the level's music path) and its music clip.
 // The map asset type implements this, or the one load line in SongData.Preview.cs switches to that type.
 #pragma warning disable IDE1006
-namespace Tonlark.Game;
+namespace Tonlark.Game.Data;
 
 public interface IMusicAsset
 {

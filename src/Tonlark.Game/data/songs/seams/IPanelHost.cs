@@ -6,7 +6,7 @@
 //     LoadingFailed()            → UIManager.Instance.GetPanel<LoadingPanel>()?.LoadFailed()
 //     CloseLoadingPanel()        → UIManager.Instance.ClosePanel<LoadingPanel>(false)
 //     OpenGameStartPanel()       → UIManager.Instance.OpenPanel<GameStartPanel>()
-namespace Tonlark.Game;
+namespace Tonlark.Game.Data;
 
 public interface IPanelHost
 {

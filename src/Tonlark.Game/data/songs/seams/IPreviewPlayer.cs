@@ -4,7 +4,7 @@
 //     Stop(source, fadeOut)                    → AudioManager.Instance.Stop(source, fadeOut)
 //     Pause(source) / Resume(source)           → AudioManager.Instance.Pause(source) / Resume(source)
 // Clips and sources are passed as objects until the sound types are settled.
-namespace Tonlark.Game;
+namespace Tonlark.Game.Data;
 
 public interface IPreviewPlayer
 {

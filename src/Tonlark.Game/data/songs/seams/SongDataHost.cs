@@ -1,6 +1,8 @@
+using Tonlark.Game.Framework;
+
 // The collaborators of the song catalogue, set by the composition root. Until a real one is set each does
 // nothing and logs, so the catalogue stays usable in tools and tests that do not need it.
-namespace Tonlark.Game;
+namespace Tonlark.Game.Data;
 
 public static class SongDataHost
 {

@@ -1,4 +1,4 @@
-namespace Tonlark.Game;
+namespace Tonlark.Game.Data;
 
 /// <summary>What a daily task counts (the target of a task definition).</summary>
 public enum TaskTarget

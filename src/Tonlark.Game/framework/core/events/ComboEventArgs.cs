@@ -1,4 +1,4 @@
-namespace Tonlark.Game;
+namespace Tonlark.Game.Framework;
 
 /// <summary>A note was judged. The play controller reuses one record: copy the grade, do not keep the record.</summary>
 public sealed class ComboEventArgs

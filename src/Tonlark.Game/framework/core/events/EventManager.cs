@@ -1,4 +1,4 @@
-namespace Tonlark.Game;
+namespace Tonlark.Game.Framework;
 
 /// <summary>
 /// The typed event bus. A topic is keyed by the declared record type of the call and holds its listeners in

@@ -1,4 +1,4 @@
-namespace Tonlark.Game;
+namespace Tonlark.Game.Framework;
 
 /// <summary>A held note was followed to its end. A new record each raise.</summary>
 public sealed class HoldScoreEventArgs

@@ -1,4 +1,4 @@
-namespace Tonlark.Game;
+namespace Tonlark.Game.Framework;
 
 /// <summary>A run stopped on a failure. Reused by its raiser.</summary>
 public sealed class MissEventArgs

@@ -1,4 +1,4 @@
-namespace Tonlark.Game;
+namespace Tonlark.Game.Framework;
 
 /// <summary>The rewind to the failed note row has finished; <see cref="Track"/> is that row's lane. Reused.</summary>
 public sealed class MissTrackEventArgs

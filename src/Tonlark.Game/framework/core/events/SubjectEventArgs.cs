@@ -1,6 +1,6 @@
 using Tonlark.Engine;
 
-namespace Tonlark.Game;
+namespace Tonlark.Game.Framework;
 
 /// <summary>The theme colour changed (start of a play-through or a theme switch). Reused by its raiser.</summary>
 public sealed class SubjectEventArgs

@@ -1,4 +1,4 @@
-namespace Tonlark.Game;
+namespace Tonlark.Game.Framework;
 
 /// <summary>A factory backed by a creation callback.</summary>
 public sealed class CustomObjectFactory<T> : IObjectFactory<T>

@@ -1,4 +1,4 @@
-namespace Tonlark.Game;
+namespace Tonlark.Game.Framework;
 
 /// <summary>A pool with a creation callback, an optional reset applied on recycle, and objects made up front.</summary>
 public sealed class ObjectPool<T> : Pool<T>

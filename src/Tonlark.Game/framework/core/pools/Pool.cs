@@ -1,4 +1,4 @@
-namespace Tonlark.Game;
+namespace Tonlark.Game.Framework;
 
 /// <summary>
 /// Keeps idle objects on a stack (unbounded) so the most recently recycled one is handed out first; creates new

@@ -1,7 +1,7 @@
 using Tonlark.Engine;
 using Tonlark.Engine.Platform;
 
-namespace Tonlark.Game;
+namespace Tonlark.Game.Framework;
 
 /// <summary>
 /// One-shot and repeating callbacks on the scaled game clock: the clock stands still while the time scale is 0.

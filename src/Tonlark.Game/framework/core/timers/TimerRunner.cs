@@ -1,6 +1,6 @@
 using Tonlark.Engine;
 
-namespace Tonlark.Game;
+namespace Tonlark.Game.Framework;
 
 /// <summary>The per-frame heartbeat of <see cref="TimerManager"/>: passes the scaled clock and frame delta on.</summary>
 public sealed class TimerRunner : Behaviour

@@ -1,6 +1,8 @@
 using Tonlark.Engine.Audio;
+using Tonlark.Game.Data;
+using Tonlark.Game.Framework;
 
-namespace Tonlark.Game;
+namespace Tonlark.Game.Gameplay;
 
 /// <summary>The song preview on the sound service's named sources.</summary>
 public sealed class AudioManagerPreview : IPreviewPlayer

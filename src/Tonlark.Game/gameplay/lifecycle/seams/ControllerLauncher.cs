@@ -1,4 +1,7 @@
-namespace Tonlark.Game;
+using Tonlark.Game.Data;
+using Tonlark.Game.Framework;
+
+namespace Tonlark.Game.Gameplay;
 
 /// <summary>The song catalogue's way into the play controller of the loaded game scene.</summary>
 public sealed class ControllerLauncher : ILevelLauncher

@@ -1,4 +1,6 @@
-namespace Tonlark.Game;
+using Tonlark.Game.Data;
+
+namespace Tonlark.Game.Gameplay;
 
 /// <summary>
 /// Connects play to the data services: the catalogue starts levels on the play controller and previews songs on

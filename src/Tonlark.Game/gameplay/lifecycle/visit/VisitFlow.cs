@@ -1,7 +1,9 @@
 using Tonlark.Engine;
 using Tonlark.Engine.Storage;
+using Tonlark.Game.Data;
+using Tonlark.Game.Framework;
 
-namespace Tonlark.Game;
+namespace Tonlark.Game.Gameplay;
 
 /// <summary>
 /// The flow of a level visit that the screens around play will own, for play without them (the command-line

@@ -1,4 +1,4 @@
-namespace Tonlark.Game;
+namespace Tonlark.Game.Gameplay;
 
 /// <summary>Where a level visit stands, as the screens around play would show it.</summary>
 public enum VisitStage

@@ -1,5 +1,7 @@
+using Tonlark.Game.Data;
+
 #pragma warning disable IDE1006
-namespace Tonlark.Game;
+namespace Tonlark.Game.Reporting;
 
 public sealed partial class Analytics
 {

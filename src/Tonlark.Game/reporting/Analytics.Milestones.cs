@@ -1,6 +1,7 @@
 using System.Globalization;
+using Tonlark.Game.Data;
 
-namespace Tonlark.Game;
+namespace Tonlark.Game.Reporting;
 
 // Milestone events of the attribution service. Numbered names carry the counter's value.
 public sealed partial class Analytics

@@ -2,7 +2,7 @@ using System.Collections.Concurrent;
 using Tonlark.Content.Music;
 using Tonlark.Engine.Content;
 
-namespace Tonlark.Game;
+namespace Tonlark.Game.Gameplay;
 
 /// <summary>
 /// Turns a stored map file into a <see cref="MapData"/>: the notes from its JSON, the music from the WAV beside

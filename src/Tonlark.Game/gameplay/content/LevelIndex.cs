@@ -1,4 +1,6 @@
-namespace Tonlark.Game;
+using Tonlark.Game.Data;
+
+namespace Tonlark.Game.Gameplay;
 
 /// <summary>
 /// Every level row of every level table (default, country and organic variants), found by map name. Songs are

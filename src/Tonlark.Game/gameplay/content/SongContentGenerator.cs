@@ -1,7 +1,8 @@
 using Tonlark.Content.Music;
 using Tonlark.Engine.Content;
+using Tonlark.Game.Data;
 
-namespace Tonlark.Game;
+namespace Tonlark.Game.Gameplay;
 
 /// <summary>
 /// Makes a level's map asset the first time it is needed: composes the song from its table row, renders it to

@@ -1,4 +1,4 @@
-namespace Tonlark.Game;
+namespace Tonlark.Game.Reporting;
 
 /// <summary>Receives every reported item (an event log in the data folder, a collector, a test's capture).</summary>
 public interface IAnalyticsSink

@@ -1,6 +1,6 @@
 using Tonlark.Engine.Audio;
 
-namespace Tonlark.Game;
+namespace Tonlark.Game.Gameplay;
 
 /// <summary>
 /// Loads a song's WAV into a clip for the level. The engine's reader puts 16-bit PCM straight into the clip's

@@ -1,5 +1,5 @@
 #pragma warning disable IDE1006
-namespace Tonlark.Game;
+namespace Tonlark.Game.Reporting;
 
 /// <summary>
 /// The super properties the product-analytics service attaches to every event it sends. It reads them when it

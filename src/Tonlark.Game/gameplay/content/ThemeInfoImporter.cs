@@ -2,7 +2,7 @@ using Tonlark.Content.Themes;
 using Tonlark.Engine.Content;
 using Tonlark.Engine.Platform;
 
-namespace Tonlark.Game;
+namespace Tonlark.Game.Gameplay;
 
 /// <summary>
 /// Turns a stored theme into a <see cref="ThemeInfo"/>. The file is read on the loader's worker thread, but a

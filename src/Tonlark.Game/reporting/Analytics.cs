@@ -1,14 +1,16 @@
 using System.Reflection;
 using Tonlark.Engine.Content;
+using Tonlark.Game.Data;
+using Tonlark.Game.Framework;
 
 #pragma warning disable IDE1006
-namespace Tonlark.Game;
+namespace Tonlark.Game.Reporting;
 
 /// <summary>
 /// The game's analytics operations. Each builds its event and hands it to the event sinks the host installs
 /// (an event log in the data folder, a collector). Operations never fail from the caller's side.
 /// </summary>
-public sealed partial class Analytics : Singleton<Analytics>
+public sealed partial class Analytics : Singleton<Analytics>, IGameReports
 {
     private static readonly List<IAnalyticsSink> Sinks = new();
 

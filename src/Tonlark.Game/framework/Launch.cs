@@ -1,6 +1,6 @@
 using Tonlark.Engine;
 
-namespace Tonlark.Game;
+namespace Tonlark.Game.Framework;
 
 /// <summary>
 /// The launch controller's switches that play reads. Only the part play needs lives here; the start-up sequence

@@ -1,4 +1,4 @@
-namespace Tonlark.Game;
+namespace Tonlark.Game.Reporting;
 
 /// <summary>Which outside service a reported item is meant for.</summary>
 public enum AnalyticsService

@@ -1,7 +1,8 @@
 using Tonlark.Engine.Content;
 using Tonlark.Engine.Platform;
+using Tonlark.Game.Data;
 
-namespace Tonlark.Game;
+namespace Tonlark.Game.Gameplay;
 
 /// <summary>Teaches a content loader the assets of a level: maps (notes, music, timeline) and themes.</summary>
 public static class LevelContent
