@@ -5,10 +5,12 @@ namespace Tonlark.Engine;
 
 /// <summary>
 /// One running game: its scenes, clocks, lifecycle, routines, tweens and the systems stepped each frame.
-/// There is one current world per process; a host creates it and steps it with <see cref="Tick"/>.
+/// A host creates it and steps it with <see cref="Tick"/>. The current world belongs to a thread: the one that made
+/// the world or last stepped it, so worlds of separate hosts (tests running side by side) never see each other.
 /// </summary>
 public sealed class World : IDisposable
 {
+    [ThreadStatic]
     private static World? _current;
 
     private readonly List<Scene> _scenes = new();
@@ -36,7 +38,7 @@ public sealed class World : IDisposable
         ActiveScene = CreateSceneInternal("Main");
     }
 
-    /// <summary>The world game code runs in. Set when a world is created.</summary>
+    /// <summary>The world game code on this thread runs in: set when a world is created and while it is stepped.</summary>
     public static World Current => _current ?? throw new InvalidOperationException("No world is running.");
 
     public static bool HasCurrent => _current is not null;
@@ -50,6 +52,9 @@ public sealed class World : IDisposable
     public MainThreadDispatcher Dispatcher { get; }
 
     public ApplicationState Application { get; }
+
+    /// <summary>The drawing surface's size in pixels (see <see cref="Screen"/>).</summary>
+    public (int Width, int Height) ScreenSize { get; internal set; } = (Screen.DefaultWidth, Screen.DefaultHeight);
 
     public SceneManager Scenes { get; }
 

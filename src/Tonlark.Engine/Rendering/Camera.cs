@@ -10,11 +10,19 @@ namespace Tonlark.Engine.Rendering;
 /// </summary>
 public sealed class Camera : Behaviour
 {
+    // The camera being drawn belongs to the thread that draws it.
+    [ThreadStatic]
+    private static Camera? _current;
+
     private readonly List<Camera> _stack = new();
     private Rect _rect = Rect.Unit;
 
     /// <summary>The camera that draws this frame, while the render system is drawing; otherwise null.</summary>
-    public static Camera? Current { get; internal set; }
+    public static Camera? Current
+    {
+        get => _current;
+        internal set => _current = value;
+    }
 
     /// <summary>
     /// The camera the game treats as its main view: the first enabled camera marked <see cref="IsMain"/>, else the

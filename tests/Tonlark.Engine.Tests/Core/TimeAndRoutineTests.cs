@@ -130,7 +130,8 @@ public sealed class TimeAndRoutineTests : IDisposable
     public void Posted_callbacks_run_at_the_start_of_the_next_frame()
     {
         var order = new List<string>();
-        var t = new Thread(() => MainThread.Post(() => order.Add("posted")));
+        var dispatcher = _host.World.Dispatcher;
+        var t = new Thread(() => dispatcher.Post(() => order.Add("posted")));
         t.Start();
         t.Join();
         new GameObject().AddComponent<Recorder>().Order = order;

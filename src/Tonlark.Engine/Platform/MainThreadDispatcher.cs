@@ -34,9 +34,3 @@ public sealed class MainThreadDispatcher
         }
     }
 }
-
-/// <summary>Posts work to the current world's main thread.</summary>
-public static class MainThread
-{
-    public static void Post(Action action) => World.Current.Dispatcher.Post(action);
-}
