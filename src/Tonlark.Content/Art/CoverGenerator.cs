@@ -1,6 +1,7 @@
 using Tonlark.Content.Art.Drawing;
 using Tonlark.Content.Art.Png;
 using Tonlark.Engine.Content;
+using Tonlark.Engine.Storage;
 
 namespace Tonlark.Content.Art;
 
@@ -42,21 +43,7 @@ public sealed class CoverGenerator : IContentGenerator
         cancel.ThrowIfCancellationRequested();
         Directory.CreateDirectory(_folder);
         var target = OutputPath(key);
-        var temp = target + "." + Guid.NewGuid().ToString("N") + ".tmp";
-        try
-        {
-            using (var f = new FileStream(temp, FileMode.CreateNew, FileAccess.Write))
-            {
-                f.Write(png);
-                f.Flush(flushToDisk: true);
-            }
-            File.Move(temp, target, overwrite: true);
-        }
-        finally
-        {
-            if (File.Exists(temp))
-                File.Delete(temp);
-        }
+        AtomicFile.Write(target, png);
         progress.Report(1f);
     }
 

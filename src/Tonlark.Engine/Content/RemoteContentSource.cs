@@ -1,5 +1,6 @@
 using System.Net;
 using System.Security.Cryptography;
+using Tonlark.Engine.Storage;
 
 namespace Tonlark.Engine.Content;
 
@@ -55,9 +56,7 @@ public sealed class RemoteContentSource : IDisposable
 
     public void StoreCatalogue(ContentCatalogue catalogue)
     {
-        var tmp = CataloguePath + ".tmp";
-        File.WriteAllText(tmp, catalogue.ToJson());
-        File.Move(tmp, CataloguePath, overwrite: true);
+        AtomicFile.WriteText(CataloguePath, catalogue.ToJson());
     }
 
     public string CachedPath(CatalogueEntry entry) => Path.Combine(_cacheRoot, "files", entry.Sha256 + Path.GetExtension(entry.File));
@@ -75,60 +74,43 @@ public sealed class RemoteContentSource : IDisposable
         if (IsCached(entry))
             return (target, null);
         var url = new Uri(BaseUri, string.Join('/', entry.File.Split('/').Select(Uri.EscapeDataString)));
-        var tmp = target + $".{Environment.ProcessId}.{Guid.NewGuid():N}.part";
         try
         {
             using var response = await _http.GetAsync(url, HttpCompletionOption.ResponseHeadersRead, cancel).ConfigureAwait(false);
             if (response.StatusCode != HttpStatusCode.OK)
                 return (null, new ContentError("Download failed", (int)response.StatusCode, url.AbsoluteUri));
-            using (var body = await response.Content.ReadAsStreamAsync(cancel).ConfigureAwait(false))
-            using (var file = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write))
-            using (var sha = IncrementalHash.CreateHash(HashAlgorithmName.SHA256))
+            using var body = await response.Content.ReadAsStreamAsync(cancel).ConfigureAwait(false);
+            using var write = AtomicFile.Begin(target);
+            using var sha = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+            var buffer = new byte[81920];
+            long total = 0;
+            int read;
+            while ((read = await body.ReadAsync(buffer, cancel).ConfigureAwait(false)) > 0)
             {
-                var buffer = new byte[81920];
-                long total = 0;
-                int read;
-                while ((read = await body.ReadAsync(buffer, cancel).ConfigureAwait(false)) > 0)
-                {
-                    total += read;
-                    if (total > entry.Size)
-                        return Reject(tmp, "Download is larger than the catalogue says", url);
-                    sha.AppendData(buffer, 0, read);
-                    await file.WriteAsync(buffer.AsMemory(0, read), cancel).ConfigureAwait(false);
-                    progress?.Report(entry.Size == 0 ? 1 : (float)total / entry.Size);
-                }
-                if (total != entry.Size)
-                    return Reject(tmp, $"Download is incomplete ({total} of {entry.Size} bytes)", url);
-                var hash = Convert.ToHexStringLower(sha.GetHashAndReset());
-                if (!string.Equals(hash, entry.Sha256, StringComparison.OrdinalIgnoreCase))
-                    return Reject(tmp, "Download does not match the catalogue's hash", url);
-                file.Flush(true);
+                total += read;
+                if (total > entry.Size)
+                    return Reject("Download is larger than the catalogue says", url);
+                sha.AppendData(buffer, 0, read);
+                await write.Stream.WriteAsync(buffer.AsMemory(0, read), cancel).ConfigureAwait(false);
+                progress?.Report(entry.Size == 0 ? 1 : (float)total / entry.Size);
             }
-            File.Move(tmp, target, overwrite: true);
+            if (total != entry.Size)
+                return Reject($"Download is incomplete ({total} of {entry.Size} bytes)", url);
+            var hash = Convert.ToHexStringLower(sha.GetHashAndReset());
+            if (!string.Equals(hash, entry.Sha256, StringComparison.OrdinalIgnoreCase))
+                return Reject("Download does not match the catalogue's hash", url);
+            write.Commit();
             return (target, null);
         }
         catch (Exception e) when (e is HttpRequestException or TaskCanceledException or IOException)
         {
-            TryDelete(tmp);
             return (null, new ContentError($"Download failed: {e.Message}", (e as HttpRequestException)?.StatusCode is { } s ? (int)s : null, url.AbsoluteUri));
         }
     }
 
-    private static (string?, ContentError?) Reject(string tmp, string why, Uri url)
+    private static (string?, ContentError?) Reject(string why, Uri url)
     {
-        TryDelete(tmp);
         return (null, new ContentError(why, 200, url.AbsoluteUri));
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (IOException)
-        {
-        }
     }
 
     public void Dispose() => _http.Dispose();

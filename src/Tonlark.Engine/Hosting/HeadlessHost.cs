@@ -9,11 +9,26 @@ public sealed class HeadlessHost : IDisposable
 {
     private readonly List<Exception> _errors = new();
 
+    private readonly bool _ownsWorld;
+
     public HeadlessHost(float frameSeconds = 1f / 60f, bool rethrow = true)
+        : this(new World(), frameSeconds, rethrow, ownsWorld: true)
     {
+    }
+
+    /// <summary>Steps a world that someone else made and disposes (a game host's).</summary>
+    public HeadlessHost(World world, float frameSeconds = 1f / 60f, bool rethrow = true)
+        : this(world, frameSeconds, rethrow, ownsWorld: false)
+    {
+    }
+
+    private HeadlessHost(World world, float frameSeconds, bool rethrow, bool ownsWorld)
+    {
+        ArgumentNullException.ThrowIfNull(world);
         FrameSeconds = frameSeconds;
-        World = new World();
+        World = world;
         Rethrow = rethrow;
+        _ownsWorld = ownsWorld;
         World.UnhandledException += (e, _) => _errors.Add(e);
     }
 
@@ -66,6 +81,8 @@ public sealed class HeadlessHost : IDisposable
 
     public void Dispose()
     {
+        if (!_ownsWorld)
+            return;
         World.Application.NotifyQuit();
         World.Dispose();
     }

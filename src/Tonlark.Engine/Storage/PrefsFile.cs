@@ -3,12 +3,11 @@ using Tonlark.Engine.Logging;
 
 namespace Tonlark.Engine.Storage;
 
-// Keeps the values in prefs.json. A save never overwrites the file in place: it writes prefs.json.tmp, forces it to
-// disk, then renames it over prefs.json, so a crash at any moment leaves either the old file or the new one.
+// Keeps the values in prefs.json. A save never overwrites the file in place (AtomicFile), so a crash at any moment
+// leaves either the old file or the new one.
 internal sealed class PrefsFile : IPrefsPersistence
 {
     public const string FileName = "prefs.json";
-    public const string TempSuffix = ".tmp";
     public const string CorruptInfix = ".corrupt-";
 
     private const string LogSource = "Prefs";
@@ -20,7 +19,6 @@ internal sealed class PrefsFile : IPrefsPersistence
     {
         Folder = Path.GetFullPath(folder);
         FilePath = Path.Combine(Folder, FileName);
-        TempPath = FilePath + TempSuffix;
         _time = time;
         _log = log;
     }
@@ -28,8 +26,6 @@ internal sealed class PrefsFile : IPrefsPersistence
     public string Folder { get; }
 
     public string FilePath { get; }
-
-    public string TempPath { get; }
 
     public string Description => FilePath;
 
@@ -62,37 +58,14 @@ internal sealed class PrefsFile : IPrefsPersistence
         }
     }
 
-    public void Save(IReadOnlyDictionary<string, PrefsValue> values)
-    {
-        var bytes = PrefsJson.Serialize(values);
-        Directory.CreateDirectory(Folder);
-        try
-        {
-            using (var stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
+    public void Save(IReadOnlyDictionary<string, PrefsValue> values) => AtomicFile.Write(FilePath, PrefsJson.Serialize(values));
 
-            File.Move(TempPath, FilePath, overwrite: true);
-        }
-        catch
-        {
-            TryDelete(TempPath);
-            throw;
-        }
-
-        DirectorySync.TryFsync(Folder);
-    }
-
-    // A temp file is only ever a save that did not finish; prefs.json still holds the last complete one.
+    // A temporary file is only ever a save that did not finish; prefs.json still holds the last complete one.
     private void DiscardLeftoverTemp()
     {
-        if (File.Exists(TempPath))
-        {
-            _log.Info(LogSource, $"discarding unfinished save {TempPath}");
-            TryDelete(TempPath);
-        }
+        var n = AtomicFile.DeleteLeftovers(FilePath);
+        if (n > 0)
+            _log.Info(LogSource, $"discarded {n} unfinished save(s) of {FilePath}");
     }
 
     private Dictionary<string, PrefsValue> SetAside(string reason)
@@ -115,16 +88,5 @@ internal sealed class PrefsFile : IPrefsPersistence
         }
 
         return new Dictionary<string, PrefsValue>(StringComparer.Ordinal);
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-        }
     }
 }

@@ -227,7 +227,7 @@ public sealed class PreferencesStoreTests : IDisposable
         }
 
         // A complete, newer-looking temp file still never counts: only the rename makes a save real.
-        var tempPath = _folder.File("prefs.json.tmp");
+        var tempPath = _folder.File("prefs.json.0f3c.tmp");
         File.WriteAllText(tempPath, File.ReadAllText(PrefsPath).Replace("\"value\": 1", "\"value\": 2", StringComparison.Ordinal));
 
         using var reloaded = Open();
@@ -244,15 +244,19 @@ public sealed class PreferencesStoreTests : IDisposable
         store.Flush();
         var saved = File.ReadAllBytes(PrefsPath);
 
-        // A folder where the temp file must go makes the write fail the way a full or read-only disk would.
-        var blocker = Directory.CreateDirectory(_folder.File("prefs.json.tmp"));
+        // A file where the data folder should be makes the write fail the way a full or read-only disk would.
+        var aside = _folder.Path + ".aside";
+        Directory.Move(_folder.Path, aside);
+        File.WriteAllText(_folder.Path, "not a folder");
         store.SetInt("coins", 2);
         Assert.False(store.Flush());
         Assert.True(store.HasUnsavedChanges);
-        Assert.Equal(saved, File.ReadAllBytes(PrefsPath));
         Assert.Contains(_sink.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("prefs.json", StringComparison.Ordinal));
 
-        blocker.Delete();
+        File.Delete(_folder.Path);
+        Directory.Move(aside, _folder.Path);
+        Assert.Equal(saved, File.ReadAllBytes(PrefsPath));
+        Assert.Empty(Directory.GetFiles(_folder.Path, "*.tmp"));
         Assert.True(store.Flush());
         Assert.Equal(2, Open().GetInt("coins"));
     }

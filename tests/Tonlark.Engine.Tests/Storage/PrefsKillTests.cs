@@ -52,7 +52,7 @@ public sealed class PrefsKillTests
 
         Assert.Empty(Directory.GetFiles(folder.Path, "prefs.json.corrupt-*"));
         Assert.DoesNotContain(sink.Entries, e => e.Level != LogLevel.Info);
-        Assert.False(File.Exists(folder.File("prefs.json.tmp")));
+        Assert.Empty(Directory.GetFiles(folder.Path, "prefs.json.*.tmp"));
 
         var counter = store.GetInt(KillerValues.CounterKey);
         // One more than known when the kill fell between a save's rename and its report.

@@ -1,5 +1,6 @@
 using Tonlark.Content.Music;
 using Tonlark.Engine.Content;
+using Tonlark.Engine.Storage;
 using Tonlark.Game.Data;
 
 namespace Tonlark.Game.Gameplay;
@@ -70,8 +71,8 @@ public sealed class SongContentGenerator : IContentGenerator
 
         var wav = name + ".wav";
         var mid = name + ".mid";
-        WriteAtomically(Path.Combine(_folder, wav), s => WavFile.Write(s, audio));
-        WriteAtomically(Path.Combine(_folder, mid), s => MidiChart.Write(chart, s));
+        AtomicFile.Write(Path.Combine(_folder, wav), s => WavFile.Write(s, audio));
+        AtomicFile.Write(Path.Combine(_folder, mid), s => MidiChart.Write(chart, s));
         var speed = SongPlan.ForwardSpeed(level.difficultyType);
         var file = new MapAssetFile
         {
@@ -83,23 +84,8 @@ public sealed class SongContentGenerator : IContentGenerator
             MusicSamples = audio.Length / 2,
             Elements = MapBuilder.Build(chart, speed, MapBuilder.DefaultDefines()).Select(MapAssetFile.From).ToList(),
         };
-        WriteAtomically(OutputPath(key), s =>
-        {
-            using var w = new StreamWriter(s, leaveOpen: true);
-            w.Write(file.ToJson());
-        });
+        AtomicFile.WriteText(OutputPath(key), file.ToJson());
         progress.Report(1f);
-    }
-
-    private static void WriteAtomically(string path, Action<Stream> write)
-    {
-        var tmp = path + $".{Environment.ProcessId}.{Environment.CurrentManagedThreadId}.tmp";
-        using (var s = new FileStream(tmp, FileMode.Create, FileAccess.Write))
-        {
-            write(s);
-            s.Flush(true);
-        }
-        File.Move(tmp, path, overwrite: true);
     }
 
     private sealed class Scaled(IProgress<float> inner, float from, float to) : IProgress<float>

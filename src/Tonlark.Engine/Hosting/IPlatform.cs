@@ -1,0 +1,39 @@
+using Tonlark.Engine.UI;
+
+namespace Tonlark.Engine.Hosting;
+
+/// <summary>
+/// What a world runs on: a surface to draw on, sound, input and the faces text is drawn in. The desktop window gives
+/// real ones; a headless run gives silent ones of a fixed size. A host makes the platform, installs it into its world
+/// and steps the world with <see cref="FrameLoop"/> (a window) or frame by frame (tests).
+/// </summary>
+public interface IPlatform : IDisposable
+{
+    string Name { get; }
+
+    bool IsHeadless { get; }
+
+    /// <summary>Size of the drawing surface in pixels, as of now (a window may be resized).</summary>
+    int Width { get; }
+
+    int Height { get; }
+
+    int RefreshRate { get; }
+
+    bool IsFocused { get; }
+
+    /// <summary>True once the player closed the window.</summary>
+    bool ShouldClose { get; }
+
+    /// <summary>Seconds the last presented frame took.</summary>
+    float FrameSeconds { get; }
+
+    /// <summary>
+    /// Installs drawing, sound, input and the user interface into a fresh world: its render system, its audio
+    /// system, its input sources and its UI system.
+    /// </summary>
+    void Install(World world);
+
+    /// <summary>Loads the faces for drawing <paramref name="texts"/> and makes them the world's fonts.</summary>
+    void LoadFonts(World world, IEnumerable<string> texts);
+}
