@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using Tonlark.Content.Music;
 using Tonlark.Engine.Content;
+using Tonlark.Engine.Hosting;
+using Tonlark.Game;
 using Tonlark.Game.Framework;
 using Tonlark.Game.Gameplay;
 
@@ -40,12 +42,9 @@ internal static class BuildContentCommand
             }
         }
 
-        var problems = new List<string>();
-        var index = LevelIndex.FromFolder(ContentLayout.BuiltinJson, problems);
-        foreach (var p in problems)
-            Console.Error.WriteLine($"build-content: skipped {p}");
-        var cache = ContentLayout.CacheRoot(cacheDir, Environment.GetEnvironmentVariables());
-        var gen = new SongContentGenerator(cache, index.Find);
+        using var host = GameHost.Start(new GameHostOptions { Platform = new HeadlessPlatform(), CacheRoot = cacheDir });
+        var index = host.Levels;
+        var gen = host.Songs;
         var levels = index.Levels.Where(l => only is null || only.Contains(l.musicPath)).OrderBy(l => l.id).ToList();
         if (only is not null && levels.Count < only.Count)
         {

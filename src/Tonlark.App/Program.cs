@@ -38,10 +38,9 @@ try
     // Until the home screens exist, starting the game plays the first song of the catalogue as a level visit.
     if (!options.Sandbox && !options.Gallery)
         return Tonlark.App.Play.PlayCommand.Run(options, DefaultSong);
-    using var services = AppServices.Start(options, Environment.GetEnvironmentVariables());
     if (options.Sandbox)
-        return Tonlark.App.Sandbox.SandboxApp.Run(options, services);
-    return new WindowedHost(options, services).Run(world => Tonlark.App.Gallery.GalleryLauncher.Start(world, options.GalleryPage));
+        return Tonlark.App.Sandbox.SandboxApp.Run(options);
+    return AppHost.Run(options, "Tonlark gallery", host => Tonlark.App.Gallery.GalleryLauncher.Start(host, options.GalleryPage));
 }
 catch (Exception e) when (e is InvalidOperationException or IOException)
 {

@@ -1,7 +1,7 @@
-using System.Diagnostics;
 using System.Numerics;
 using Tonlark.Engine;
 using Tonlark.Engine.Desktop;
+using Tonlark.Engine.Hosting;
 using Tonlark.Engine.Rendering;
 
 namespace Tonlark.App;
@@ -32,66 +32,55 @@ internal static class RenderDemo
 
     public static int Run(LaunchOptions options)
     {
-        using var window = new RaylibWindow(options.Width, options.Height, "Tonlark render demo", options.Fps);
-        using var graphics = new RaylibGraphics();
-        var failed = graphics.WarmShaders();
+        // Silent, so that both timed worlds can open their audio; unpaced while timing, so the figures are the frames' own cost.
+        using var platform = AppHost.Window(options, "Tonlark render demo", sound: false);
+        var failed = platform.Graphics.WarmShaders();
         if (failed.Count > 0)
         {
             Console.Error.WriteLine($"Shaders failed to compile: {string.Join(", ", failed)}");
             return 1;
         }
-        window.SetTargetFps(0); // unpaced while timing, so the figures are the frames' own cost
+        platform.SetTargetFps(0);
 
-        var empty = TimeFrames(graphics, EmptyFrames, _ => { }, null);
+        var empty = TimeFrames(platform, EmptyFrames, _ => { }, null);
         var frames = options.Frames > 0 ? options.Frames : 600;
-        var demo = TimeFrames(graphics, frames, Build, options.Screenshot);
+        var demo = TimeFrames(platform, frames, Build, options.Screenshot);
 
-        Console.WriteLine($"window {window.Width}x{window.Height}, {frames} demo frames");
+        Console.WriteLine($"window {platform.Width}x{platform.Height}, {frames} demo frames");
         Console.WriteLine($"empty frame: {empty}");
         Console.WriteLine($"demo frame:  {demo}");
-        if (options.Screenshot is { } path)
-        {
-            if (demo.Captured != true || !File.Exists(path))
-            {
-                Console.Error.WriteLine($"The screenshot could not be saved to {path}.");
-                return 1;
-            }
-            Console.WriteLine($"Saved {path}");
-        }
-        return 0;
+        return AppHost.ScreenshotOutcome(options.Screenshot, new FrameLoopResult(frames, demo.Captured));
     }
 
-    private static Timing TimeFrames(RaylibGraphics graphics, int frames, Action<World> build, string? screenshot)
+    private static Timing TimeFrames(DesktopPlatform platform, int frames, Action<World> build, string? screenshot)
     {
         var world = new World();
-        var render = RenderSystem.Install(world, graphics);
+        platform.Install(world);
         build(world);
-        var times = new double[frames];
+        var times = new List<double>(frames);
         var draws = 0;
         long allocated = 0;
-        var sw = new Stopwatch();
-        for (var i = 0; i < frames; i++)
+        long before = 0;
+        var result = FrameLoop.Run(platform, world, new FrameLoopOptions
         {
-            if (i == frames - 1 && screenshot is not null)
-                render.RequestCapture(screenshot);
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            sw.Restart();
-            world.Tick(Step);
-            sw.Stop();
-            if (i >= frames / 2)
-                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
-            times[i] = sw.Elapsed.TotalMilliseconds;
-            draws = graphics.MeshDrawsThisFrame;
-            if (Raylib_cs.Raylib.WindowShouldClose())
-                break;
-        }
-        var captured = render.LastCaptureSucceeded;
+            Frames = frames,
+            Screenshot = screenshot,
+            FixedStep = true,
+            FixedSeconds = Step,
+            BeforeFrame = _ => before = GC.GetAllocatedBytesForCurrentThread(),
+            AfterFrame = (i, ms) =>
+            {
+                if (i >= frames / 2)
+                    allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+                times.Add(ms);
+                draws = platform.Graphics.MeshDrawsThisFrame;
+            },
+        });
         world.Dispose();
-        var warm = times.AsSpan(Math.Min(10, frames / 2)).ToArray();
-        Array.Sort(warm);
+        var warm = times.Skip(Math.Min(10, times.Count / 2)).Order().ToArray();
         var steady = frames - frames / 2;
         return new Timing(warm.Average(), warm[warm.Length / 2], warm[(int)(warm.Length * 0.95)], draws,
-            steady > 0 ? allocated / (double)steady : 0, captured);
+            steady > 0 ? allocated / (double)steady : 0, result.ScreenshotSaved);
     }
 
     private readonly record struct Timing(double Mean, double Median, double P95, int MeshDraws, double BytesPerFrame, bool? Captured)

@@ -1,4 +1,5 @@
 using Tonlark.Engine.Content;
+using Tonlark.Game;
 
 namespace Tonlark.App;
 

@@ -1,10 +1,10 @@
 using System.Diagnostics;
 using Tonlark.Engine;
 using Tonlark.Engine.Hosting;
+using Tonlark.Game;
 using Tonlark.Game.Data;
 using Tonlark.Game.Framework;
 using Tonlark.Game.Gameplay;
-using Tonlark.Game.Reporting;
 
 namespace Tonlark.Bench.Gameplay;
 
@@ -19,14 +19,11 @@ internal static class PlayBench
 {
     public static void Run(Report report)
     {
-        SingletonRegistry.ResetAll();
-        Reports.Use(Analytics.Instance);
+        using var game = GameHost.Start(GameHostOptions.Headless() with { Auto = true });
+        var host = game.Headless!;
         bd_const.Time0 = 2f;
         bd_const.Time1 = 1f;
-        Launch.Auto = true;
-        Launch.ScaleRatio = Launch.ComputeScaleRatio(Screen.Width, Screen.Height);
-        using var host = new HeadlessHost(1f / 60f);
-        var scene = PlayScene.Build();
+        var scene = game.BuildPlayScene();
         var map = DenseMap.Build();
         var ends = 0;
         EventManager.Instance.AddListener<MapEventArgs>(_ => ends++);
@@ -50,8 +47,6 @@ internal static class PlayBench
         report.Budget("play", "replay: bytes per frame", replay.BytesPerFrame, 0);
         report.Figure("play", "replay: median ms per frame", replay.Median);
         report.Figure("play", "score of a play-through", score);
-        Launch.Auto = false;
-        SingletonRegistry.ResetAll();
     }
 
     private static Result Measure(HeadlessHost host, Func<bool> done)

@@ -1,11 +1,11 @@
-using System.Diagnostics;
 using Tonlark.Engine;
 using Tonlark.Engine.Desktop;
+using Tonlark.Engine.Hosting;
 using Tonlark.Engine.Rendering;
+using Tonlark.Game;
 using Tonlark.Game.Data;
 using Tonlark.Game.Framework;
 using Tonlark.Game.Gameplay;
-using Tonlark.Game.Reporting;
 
 namespace Tonlark.Bench.Gameplay;
 
@@ -29,32 +29,28 @@ internal static class PlayRenderBench
             report.Figure("play-render", "skipped (no display)", 1);
             return;
         }
-        using var window = new RaylibWindow(Width, Height, "Tonlark play benchmark", 0, resizable: false);
-        using var graphics = new RaylibGraphics();
-        graphics.WarmShaders();
-        window.SetTargetFps(0);
-
-        var empty = Time(graphics, _ =>
+        using var platform = new DesktopPlatform(new DesktopOptions
         {
-            var cam = new GameObject("Camera").AddComponent<Camera>();
-            cam.IsMain = true;
+            Width = Width, Height = Height, Title = "Tonlark play benchmark", Fps = 0, Sound = false,
         });
+        platform.Graphics.WarmShaders();
+
+        var emptyWorld = new World();
+        platform.Install(emptyWorld);
+        var cam = new GameObject("Camera").AddComponent<Camera>();
+        cam.IsMain = true;
+        var empty = Time(platform, emptyWorld);
+        emptyWorld.Dispose();
+
         var draws = 0;
-        var play = Time(graphics, _ =>
-        {
-            SingletonRegistry.ResetAll();
-            Reports.Use(Analytics.Instance);
-            bd_const.Time0 = 2f;
-            bd_const.Time1 = 1f;
-            Launch.Auto = true;
-            Launch.ScaleRatio = Launch.ComputeScaleRatio(Width, Height);
-            Screen.SetSize(Width, Height);
-            var scene = PlayScene.Build();
-            scene.LoadLevel(new datatable_level { id = 1, themes = [1, 2, 3, 4] }, DenseMap.Build(), ThemeLibrary.Create(1));
-            scene.Manager.StartGame();
-        }, () => draws = Math.Max(draws, graphics.MeshDrawsThisFrame));
-        Launch.Auto = false;
-        SingletonRegistry.ResetAll();
+        // The game host takes the window with it when it goes, so the play frames are timed last.
+        using var game = GameHost.Start(new GameHostOptions { Platform = platform, Auto = true, LogToStderr = false, Device = new() });
+        bd_const.Time0 = 2f;
+        bd_const.Time1 = 1f;
+        var scene = game.BuildPlayScene();
+        scene.LoadLevel(new datatable_level { id = 1, themes = [1, 2, 3, 4] }, DenseMap.Build(), ThemeLibrary.Create(1));
+        scene.Manager.StartGame();
+        var play = Time(platform, game.World, () => draws = Math.Max(draws, platform.Graphics.MeshDrawsThisFrame));
 
         report.Figure("play-render", "empty frame median ms", empty);
         report.Figure("play-render", "play frame median ms", play);
@@ -62,24 +58,23 @@ internal static class PlayRenderBench
         report.Figure("play-render", "most mesh draws in a frame", draws);
     }
 
-    private static double Time(RaylibGraphics graphics, Action<World> build, Action? afterFrame = null)
+    private static double Time(DesktopPlatform platform, World world, Action? afterFrame = null)
     {
-        using var world = new World();
-        RenderSystem.Install(world, graphics);
-        RaylibInput.Install(world);
-        build(world);
         // The first seconds: shaders, buffers and the tiered compiler settle; the level's lead-in passes.
-        for (var i = 0; i < 150; i++)
-            world.Tick(1f / 60f);
-        var times = new double[Frames];
-        for (var i = 0; i < Frames; i++)
+        var times = new List<double>(Frames);
+        FrameLoop.Run(platform, world, new FrameLoopOptions
         {
-            var t0 = Stopwatch.GetTimestamp();
-            world.Tick(1f / 60f);
-            times[i] = (Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency;
-            afterFrame?.Invoke();
-        }
-        Array.Sort(times);
-        return times[Frames / 2];
+            Frames = 150 + Frames,
+            FixedStep = true,
+            AfterFrame = (i, ms) =>
+            {
+                if (i < 150)
+                    return;
+                times.Add(ms);
+                afterFrame?.Invoke();
+            },
+        });
+        times.Sort();
+        return times[times.Count / 2];
     }
 }

@@ -3,6 +3,7 @@ using Tonlark.Engine.Audio;
 using Tonlark.Engine.Content;
 using Tonlark.Engine.Hosting;
 using Tonlark.Engine.Storage;
+using Tonlark.Game;
 using Tonlark.Game.Data;
 using Tonlark.Game.Framework;
 using Tonlark.Game.Gameplay;
@@ -20,39 +21,22 @@ internal sealed class BenchVisitWorld : IDisposable
 {
     public const double SongSeconds = 180;
 
-    private static readonly string Shipped = Path.Combine(AppContext.BaseDirectory, "content");
-
-    private readonly string _root;
-
     public BenchVisitWorld(IAudioOutput? output = null)
     {
-        SingletonRegistry.ResetAll();
-        Reports.Use(Analytics.Instance);
-        DataCfg.Reset();
-        bd_const.Reset();
-        SongData.Reset();
-        Prefs.Use(PreferencesStore.InMemory());
-        Host = new HeadlessHost(1f / 60f);
-        AudioSystem.Install(Host.World, output);
-        _root = Directory.CreateTempSubdirectory("tonlark-bench-visit-").FullName;
-        var levels = LevelIndex.FromFolder(Path.Combine(Shipped, "builtin", "Json"));
+        var levels = LevelIndex.FromFolder(ContentLayout.BuiltinJson(ContentLayout.ShippedRoot));
         Level = levels.Levels.OrderBy(l => l.id).First(l => l.id > 0 && l.difficultyType >= 2);
-        Loader = new ContentLoader(new ContentLoaderOptions
+        var id = Level.id;
+        Game = GameHost.Start(GameHostOptions.Headless(cacheRoot: CacheRoot) with
         {
-            ContentRoot = Shipped,
-            CacheRoot = CacheRoot,
-            KeyPrefixes = new Dictionary<string, string> { ["builtin/Json"] = "Assets/_Data/Json/" },
-        }, Host.World.Dispatcher);
-        var songs = new SongContentGenerator(CacheRoot, levels.Find, level => level.id == Level.id ? SongSeconds : SongPlan.Seconds(level));
-        Loader.AddGenerator(songs);
-        LevelContent.Register(Loader, Host.World.Dispatcher);
-        Assets.Use(Loader, new BuiltinResources(Path.Combine(Shipped, "builtin")));
+            Platform = new HeadlessPlatform(audio: output),
+            SongSeconds = level => level.id == id ? SongSeconds : SongPlan.Seconds(level),
+        });
         Wait(Loader.Initialize());
         var key = AssetUtility.GetLevelMapPath(Level.musicPath);
-        if (!songs.IsReady(key))
+        if (!Game.Songs.IsReady(key))
         {
             Console.Error.WriteLine($"  making the {SongSeconds:0}-second {Level.musicPath} (once)...");
-            songs.Generate(key, new Progress<float>(), CancellationToken.None);
+            Game.Songs.Generate(key, new Progress<float>(), CancellationToken.None);
         }
 
         DataCfg.Init();
@@ -60,20 +44,19 @@ internal sealed class BenchVisitWorld : IDisposable
         StepUntil(() => DataCfg.hasInit && bd_const.hasInit);
         UserData.InitTheme();
         SongData.Init();
-        Launch.ScaleRatio = Launch.ComputeScaleRatio(Screen.Width, Screen.Height);
-        Scene = PlayScene.Build();
-        Flow = new GameObject("Visit").AddComponent<VisitFlow>();
-        SongDataHost.Panels = Flow;
-        LevelServices.Install();
+        Scene = Game.BuildPlayScene();
+        Flow = Game.StartVisitFlow();
         Host.Step();
     }
+
+    public GameHost Game { get; }
 
     /// <summary>Kept between runs: the three-minute song is made only the first time.</summary>
     public static string CacheRoot => Path.Combine(Path.GetTempPath(), "tonlark-bench-cache");
 
-    public HeadlessHost Host { get; }
+    public HeadlessHost Host => Game.Headless!;
 
-    public ContentLoader Loader { get; }
+    public ContentLoader Loader => Game.Content;
 
     public datatable_level Level { get; }
 
@@ -97,24 +80,5 @@ internal sealed class BenchVisitWorld : IDisposable
 
     private void Wait(ContentHandle h) => StepUntil(() => h.IsDone);
 
-    public void Dispose()
-    {
-        LevelServices.Uninstall();
-        Loader.Dispose();
-        Assets.Reset();
-        Host.Dispose();
-        SingletonRegistry.ResetAll();
-        Prefs.Release();
-        DataCfg.Reset();
-        bd_const.Reset();
-        SongData.Reset();
-        Launch.Auto = false;
-        try
-        {
-            Directory.Delete(_root, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => Game.Dispose();
 }

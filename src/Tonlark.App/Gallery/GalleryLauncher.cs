@@ -1,18 +1,18 @@
 using Tonlark.Engine;
-using Tonlark.Engine.Desktop;
 using Tonlark.Engine.Logging;
 using Tonlark.Engine.Text;
 using Tonlark.Engine.UI;
+using Tonlark.Game;
 using Tonlark.Game.Data;
 
 namespace Tonlark.App.Gallery;
 
-/// <summary>Opens the gallery in the window: text table, fonts rasterised for its texts, the UI on raylib.</summary>
+/// <summary>Opens the gallery in the window: the text table and fonts rasterised for its texts.</summary>
 internal static class GalleryLauncher
 {
     public static readonly string[] PageNames = ["controls", "list", "grid", "widgets", "combo", "languages"];
 
-    public static void Start(World world, string? page)
+    public static void Start(GameHost host, string? page)
     {
         LoadTextTable();
         var texts = new List<string>();
@@ -22,10 +22,7 @@ internal static class GalleryLauncher
                 texts.Add(Localization.TextOf(row, lang));
             texts.Add(ArabicShaper.Shape(row.Arabic, keepTashkeel: false, arabicIndicDigits: false));
         }
-        var fonts = RaylibUiFonts.Load(FontFiles.DefaultFolder, texts, m => EngineLog.Shared.Warning("Gallery", m));
-        world.SetService(fonts);
-        var renderer = new RaylibUiRenderer();
-        UiSystem.Install(world, new EngineUiInput(world, () => renderer.ScreenSize.Y), renderer);
+        host.Platform.LoadFonts(host.World, texts);
         var (index, demo) = Parse(page);
         var app = GalleryApp.Build(index);
         if (demo)

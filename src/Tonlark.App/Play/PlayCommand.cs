@@ -1,4 +1,5 @@
 using Tonlark.Engine;
+using Tonlark.Game;
 using Tonlark.Game.Gameplay;
 
 namespace Tonlark.App.Play;
@@ -13,16 +14,15 @@ internal static class PlayCommand
 {
     public static int Run(LaunchOptions options, string song)
     {
-        var index = LevelIndex.FromFolder(ContentLayout.BuiltinJson);
+        var index = LevelIndex.FromFolder(ContentLayout.BuiltinJson(ContentLayout.ShippedRoot));
         var level = index.Find(song) ?? (int.TryParse(song, out var id) ? index.Levels.FirstOrDefault(l => l.id == id) : null);
         if (level is null)
         {
             Console.Error.WriteLine($"--play: no song '{song}'. Known: {string.Join(" ", index.Levels.OrderBy(l => l.id).Select(l => $"{l.id}:{l.musicPath}"))}");
             return 2;
         }
-        using var services = AppServices.Start(options, Environment.GetEnvironmentVariables());
         PlaySession? session = null;
-        var code = new WindowedHost(options, services).Run(_ => session = PlaySession.Build(options, level.id));
+        var code = AppHost.Run(options, "Tonlark", host => session = PlaySession.Build(host, options, level.id));
         if (session?.SyncReport() is { } sync)
             Console.WriteLine(sync);
         return code;

@@ -3,6 +3,7 @@ using System.Globalization;
 using Tonlark.Engine;
 using Tonlark.Engine.Audio;
 using Tonlark.Engine.Platform;
+using Tonlark.Game;
 using Tonlark.Game.Data;
 using Tonlark.Game.Framework;
 using Tonlark.Game.Gameplay;
@@ -23,7 +24,7 @@ internal sealed class PlaySession : Behaviour
 
     private int _songId;
     private bool _auto;
-    private bool _skipGuide;
+    private GameHost? _host;
     private float _stageTime;
     private VisitStage _lastStage;
     private double _maxDrift;
@@ -40,22 +41,15 @@ internal sealed class PlaySession : Behaviour
 
     public string? StartupProblem { get; private set; }
 
-    public static PlaySession Build(LaunchOptions options, int songId)
+    public static PlaySession Build(GameHost host, LaunchOptions options, int songId)
     {
-        Screen.SetSize(Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight());
-        Launch.Auto = options.Auto;
-        Launch.ScaleRatio = Launch.ComputeScaleRatio(Screen.Width, Screen.Height);
-        SongDataHost.UnlockAll = options.UnlockAll;
-        LevelServices.Install();
-        var scene = PlayScene.Build();
-        var flow = new GameObject("Visit").AddComponent<VisitFlow>();
+        var scene = host.BuildPlayScene();
+        var flow = host.StartVisitFlow();
         flow.AutoContinueAfter = options.Auto ? 1.2f : -1f;
-        SongDataHost.Panels = flow;
-        var go = new GameObject("PlaySession");
-        var session = go.AddComponent<PlaySession>();
+        var session = new GameObject("PlaySession").AddComponent<PlaySession>();
+        session._host = host;
         session._songId = songId;
         session._auto = options.Auto;
-        session._skipGuide = options.SkipGuide;
         session.Scene = scene;
         session.Flow = flow;
         var overlay = new GameObject("PlayOverlay").AddComponent<PlayOverlay>();
@@ -77,22 +71,11 @@ internal sealed class PlaySession : Behaviour
     // The part of the game's start-up that a visit needs, in its order.
     private IEnumerator StartUp()
     {
-        // The content catalogues first: the local one lists the theme and song keys.
-        yield return CatalogueCheck.Run(static () => { });
-        DataCfg.Init();
-        bd_const.Init();
-        while (!(DataCfg.hasInit && bd_const.hasInit) && DataCfg.FailedTables.Count == 0)
-            yield return null;
-        if (DataCfg.FailedTables.Count > 0)
-        {
-            StartupProblem = "Tables unavailable: " + string.Join(", ", DataCfg.FailedTables);
+        var host = _host!;
+        yield return host.LoadTables(failed => StartupProblem = "Tables unavailable: " + string.Join(", ", failed));
+        if (StartupProblem is not null)
             yield break;
-        }
-        AnalyticsData.OnLogin();
-        UserData.InitTheme();
-        if (_skipGuide)
-            UserData.TriggerFirstGuide = false;
-        SongData.Init();
+        host.StartSession();
         if (!DataCfg.datatable_levels.ContainsKey(_songId))
         {
             StartupProblem = _songId == 0 ? "The guide level is done." : $"Level {_songId} is not in the catalogue.";

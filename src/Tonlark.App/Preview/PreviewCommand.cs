@@ -1,6 +1,7 @@
 using Tonlark.Content.Music;
 using Tonlark.Engine;
 using Tonlark.Engine.Audio;
+using Tonlark.Game;
 using Tonlark.Game.Data;
 using Tonlark.Game.Framework;
 using Tonlark.Game.Gameplay;
@@ -28,7 +29,7 @@ internal static class PreviewCommand
             Console.Error.WriteLine(error);
             return 2;
         }
-        var index = LevelIndex.FromFolder(ContentLayout.BuiltinJson);
+        var index = LevelIndex.FromFolder(ContentLayout.BuiltinJson(ContentLayout.ShippedRoot));
         var level = index.Find(args[0]) ??
                     (int.TryParse(args[0], out var id) ? index.Levels.FirstOrDefault(l => l.id == id) : null);
         if (level is null)
@@ -37,24 +38,22 @@ internal static class PreviewCommand
             return 2;
         }
 
-        using var services = AppServices.Start(options, Environment.GetEnvironmentVariables());
-        var cache = ContentLayout.CacheRoot(services.Settings.CacheDir, Environment.GetEnvironmentVariables());
-        var gen = new SongContentGenerator(cache, index.Find);
-        var key = AssetUtility.GetLevelMapPath(level.musicPath);
-        if (!gen.IsReady(key))
+        return AppHost.Run(options, "Tonlark preview", host =>
         {
-            Console.WriteLine($"Making {level.musicPath} ({level.musicName})...");
-            gen.Generate(key, new Progress<float>(), CancellationToken.None);
-        }
-        var map = MapAssetFile.Parse(File.ReadAllText(gen.OutputPath(key)), out var mapError)
-                  ?? throw new InvalidOperationException($"map of {level.musicPath} is unreadable: {mapError}");
-        ChartTimeline timeline;
-        using (var mid = File.OpenRead(Path.Combine(gen.Folder, map.Koreography)))
-            timeline = MidiChart.Read(mid);
-        var clip = AudioClip.LoadWav(Path.Combine(gen.Folder, map.Music));
+            var gen = host.Songs;
+            var key = AssetUtility.GetLevelMapPath(level.musicPath);
+            if (!gen.IsReady(key))
+            {
+                Console.WriteLine($"Making {level.musicPath} ({level.musicName})...");
+                gen.Generate(key, new Progress<float>(), CancellationToken.None);
+            }
+            var map = MapAssetFile.Parse(File.ReadAllText(gen.OutputPath(key)), out var mapError)
+                      ?? throw new InvalidOperationException($"map of {level.musicPath} is unreadable: {mapError}");
+            ChartTimeline timeline;
+            using (var mid = File.OpenRead(Path.Combine(gen.Folder, map.Koreography)))
+                timeline = MidiChart.Read(mid);
+            var clip = AudioClip.LoadWav(Path.Combine(gen.Folder, map.Music));
 
-        return new WindowedHost(options, services).Run(world =>
-        {
             var go = new GameObject("EditorRhythmLine");
             var line = go.AddComponent<EditorRhythmLine>();
             line.Song = timeline;

@@ -176,20 +176,7 @@ public sealed class AudioManagerTests : CoreWorldTest
     [Fact]
     public void Playing_nothing_is_refused_with_a_log_line()
     {
-        using var log = new StringWriter();
-        LogManager.IsDebugEnabled = true;
-        LogManager.WriteToStandardError = false;
-        LogManager.SetSink(log);
-        try
-        {
-            Assert.Null(Manager.Play2D(null, "Click", 1f, false, 0f));
-            Assert.Contains("no clip", log.ToString(), StringComparison.Ordinal);
-        }
-        finally
-        {
-            LogManager.SetSink(null);
-            LogManager.IsDebugEnabled = false;
-            LogManager.WriteToStandardError = true;
-        }
+        Assert.Null(Manager.Play2D(null, "Click", 1f, false, 0f));
+        Assert.Contains("no clip", LogText, StringComparison.Ordinal);
     }
 }

@@ -60,28 +60,19 @@ public sealed class ConfigTablesTests
     {
         using var w = new GameWorld();
         File.WriteAllText(Path.Combine(w.ContentRoot, "builtin/Json/datatable_level.json"), damaged);
-        using var logged = new StringWriter();
-        LogManager.IsDebugEnabled = true;
-        LogManager.SetSink(logged);
-        try
-        {
-            LoadAll(w);
-        }
-        finally
-        {
-            LogManager.SetSink(null);
-            LogManager.IsDebugEnabled = false;
-        }
+        LoadAll(w);
         Assert.True(DataCfg.datatable_levels.Count >= 31);
-        Assert.Contains("datatable_level could not be read", logged.ToString());
+        Assert.Contains("datatable_level could not be read", w.LogText);
     }
 
     [Fact]
     public void A_table_with_no_readable_copy_never_reports_ready()
     {
-        using var w = new GameWorld();
-        File.WriteAllText(Path.Combine(w.ContentRoot, "builtin/Json/datatable_task.json"), "[broken");
-        File.WriteAllText(Path.Combine(w.BuiltinRoot, "Json/datatable_task.json"), "[broken too");
+        using var w = new GameWorld(beforeStart: w =>
+        {
+            File.WriteAllText(Path.Combine(w.ContentRoot, "builtin/Json/datatable_task.json"), "[broken");
+            File.WriteAllText(Path.Combine(w.BuiltinRoot, "Json/datatable_task.json"), "[broken too");
+        });
         DataCfg.Init();
         w.PumpUntil(() => DataCfg.FailedTables.Count == 1);
         w.Host.StepFrames(5);

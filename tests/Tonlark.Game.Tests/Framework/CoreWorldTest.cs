@@ -1,26 +1,27 @@
 using Tonlark.Engine.Hosting;
-using Tonlark.Game.Framework;
 
 namespace Tonlark.Game.Tests.Framework;
 
 /// <summary>
-/// A fresh headless world with fresh singletons for each test. Subclasses carry the core services collection
-/// attribute themselves: xunit does not read it from a base class.
+/// The game built headless for each test, stepped in frames of 0.1 s. Subclasses carry the core services
+/// collection attribute themselves: xunit does not read it from a base class.
 /// </summary>
 public abstract class CoreWorldTest : IDisposable
 {
     protected CoreWorldTest()
     {
-        SingletonRegistry.ResetAll();
-        Host = new HeadlessHost(frameSeconds: 0.1f);
+        Game = GameHost.Start(GameHostOptions.Headless() with { FrameSeconds = 0.1f, EnableLog = true });
     }
 
-    protected HeadlessHost Host { get; }
+    protected GameHost Game { get; }
+
+    protected HeadlessHost Host => Game.Headless!;
+
+    protected string LogText => string.Join("\n", Game.LogLines.Lines);
 
     public void Dispose()
     {
-        Host.Dispose();
-        SingletonRegistry.ResetAll();
+        Game.Dispose();
         GC.SuppressFinalize(this);
     }
 }

@@ -1,3 +1,4 @@
+using Tonlark.Engine.Logging;
 using Tonlark.Game.Framework;
 
 namespace Tonlark.Game.Tests.Framework;
@@ -5,87 +6,39 @@ namespace Tonlark.Game.Tests.Framework;
 [Collection(CoreServicesCollection.Name)]
 public sealed class LogManagerTests : IDisposable
 {
-    private readonly StringWriter _sink = new();
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "tonlark-log-" + Guid.NewGuid().ToString("N"));
+    private readonly string _folder = Directory.CreateTempSubdirectory("tonlark-log-").FullName;
 
-    public LogManagerTests()
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    [Theory]
+    [InlineData(false, new[] { "WARN", "ERROR" })]
+    [InlineData(true, new[] { "INFO", "WARN", "ERROR" })]
+    public void Warnings_and_errors_always_reach_the_log_file_and_plain_lines_only_with_the_switch(bool enableLog, string[] levels)
     {
-        LogManager.WriteToStandardError = false;
-        LogManager.SetSink(_sink);
-    }
-
-    public void Dispose()
-    {
-        LogManager.IsDebugEnabled = false;
-        LogManager.WriteToStandardError = true;
-        LogManager.SetSink(null);
-        LogManager.Configure(null);
-        _sink.Dispose();
-        if (Directory.Exists(_folder))
-            Directory.Delete(_folder, recursive: true);
-    }
-
-    [Fact]
-    public void Lines_are_written_only_while_the_switch_is_on()
-    {
-        LogManager.IsDebugEnabled = false;
-        LogManager.Log("hidden");
-        LogManager.LogError("hidden error");
-        Assert.Equal("", _sink.ToString());
-
-        LogManager.IsDebugEnabled = true;
-        LogManager.Log("plain");
-        LogManager.LogWarning("careful");
-        LogManager.LogError("broken");
-        var lines = _sink.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
-        Assert.Collection(lines,
-            l => Assert.EndsWith("[Log] plain", l),
-            l => Assert.EndsWith("[Warning] careful", l),
-            l => Assert.EndsWith("[Error] broken", l));
-    }
-
-    [Fact]
-    public void The_log_file_is_created_in_its_folder_appended_to_and_closed_on_request()
-    {
-        var path = Path.Combine(_folder, "logs", "game.log");
-        LogManager.IsDebugEnabled = true;
-        LogManager.Configure(path);
-        Assert.Equal(path, LogManager.LogFilePath);
-        LogManager.Log("first");
-        LogManager.Configure(null);
-        LogManager.Log("not in the file");
-        LogManager.Configure(path);
-        LogManager.Log("second");
-        LogManager.Shutdown();
-
-        var text = File.ReadAllLines(path);
-        Assert.Equal(2, text.Length);
-        Assert.EndsWith("first", text[0]);
-        Assert.EndsWith("second", text[1]);
-    }
-
-    [Fact]
-    public void A_log_file_that_cannot_be_opened_leaves_logging_without_a_file()
-    {
-        Directory.CreateDirectory(_folder);
-        var blocker = Path.Combine(_folder, "plain-file");
-        File.WriteAllText(blocker, "");
-        var originalError = Console.Error;
-        using var error = new StringWriter();
-        Console.SetError(error);
-        try
+        using (GameHost.Start(GameHostOptions.Headless() with { DataDir = _folder, EnableLog = enableLog }))
         {
-            LogManager.Configure(Path.Combine(blocker, "game.log")); // a file where a folder should be
-        }
-        finally
-        {
-            Console.SetError(originalError);
+            LogManager.Log("plain");
+            LogManager.LogWarning("careful");
+            LogManager.LogError("broken");
         }
 
-        Assert.Null(LogManager.LogFilePath);
-        Assert.Contains("cannot open log file", error.ToString());
-        LogManager.IsDebugEnabled = true;
-        LogManager.Log("still logged");
-        Assert.Contains("still logged", _sink.ToString());
+        var lines = File.ReadAllLines(Path.Combine(_folder, FileLogSink.DefaultFileName))
+            .Where(l => l.Contains(" Game: ", StringComparison.Ordinal) && !l.Contains("game built", StringComparison.Ordinal))
+            .ToList();
+        Assert.Equal(levels, lines.Select(l => l.Split('[', ']')[1]));
+    }
+
+    [Fact]
+    public void A_second_host_does_not_write_into_the_first_ones_log()
+    {
+        using (GameHost.Start(GameHostOptions.Headless() with { DataDir = _folder }))
+            LogManager.LogWarning("first run");
+        using var other = GameHost.Start(GameHostOptions.Headless());
+        LogManager.LogWarning("second run");
+
+        var text = File.ReadAllText(Path.Combine(_folder, FileLogSink.DefaultFileName));
+        Assert.Contains("first run", text);
+        Assert.DoesNotContain("second run", text);
+        Assert.Contains(other.LogLines.Lines, l => l.Contains("second run", StringComparison.Ordinal));
     }
 }

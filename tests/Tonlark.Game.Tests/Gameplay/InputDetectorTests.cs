@@ -31,31 +31,18 @@ public sealed class InputDetectorTests : IDisposable
     [Fact]
     public void An_eleventh_finger_is_ignored_with_a_warning_and_so_are_its_later_moves_and_lift()
     {
-        using var log = new StringWriter();
-        LogManager.IsDebugEnabled = true;
-        LogManager.WriteToStandardError = false;
-        LogManager.SetSink(log);
-        try
-        {
-            for (var i = 0; i < 11; i++)
-                Fingers.Press(100 + i, At(i));
-            _f.Host.Step();
-            Assert.Equal(10, Detector.ActiveTouchCount);
-            Assert.Contains("已达到最大触摸点数(10)，忽略新的触摸点", log.ToString());
+        for (var i = 0; i < 11; i++)
+            Fingers.Press(100 + i, At(i));
+        _f.Host.Step();
+        Assert.Equal(10, Detector.ActiveTouchCount);
+        Assert.Contains("已达到最大触摸点数(10)，忽略新的触摸点", _f.LogText);
 
-            Fingers.Move(110, At(20));
-            _f.Host.Step();
-            Fingers.Release(110);
-            _f.Host.Step();
-            Assert.DoesNotContain("end 110", _events);
-            Assert.Equal(10, _events.Count(e => e.StartsWith("start", StringComparison.Ordinal)));
-        }
-        finally
-        {
-            LogManager.SetSink(null);
-            LogManager.IsDebugEnabled = false;
-            LogManager.WriteToStandardError = true;
-        }
+        Fingers.Move(110, At(20));
+        _f.Host.Step();
+        Fingers.Release(110);
+        _f.Host.Step();
+        Assert.DoesNotContain("end 110", _events);
+        Assert.Equal(10, _events.Count(e => e.StartsWith("start", StringComparison.Ordinal)));
     }
 
     [Fact]

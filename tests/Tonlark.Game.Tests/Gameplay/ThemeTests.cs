@@ -42,7 +42,7 @@ public sealed class ThemeTests : IDisposable
     [Fact]
     public void With_graphics_off_a_switch_shows_the_new_look_without_its_effect()
     {
-        GameManager.GraphicsEnabled = static () => false;
+        UserData.GraphicsEnabled = false;
         _f.Level = new datatable_level { id = 1, themes = [1, 3] };
         _f.Load(TwoSwitches());
         _f.Start();

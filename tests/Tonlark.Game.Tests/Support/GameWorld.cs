@@ -1,38 +1,29 @@
 using Tonlark.Engine.Content;
 using Tonlark.Engine.Hosting;
+using Tonlark.Engine.Platform;
 using Tonlark.Engine.Storage;
-using Tonlark.Game.Data;
 using Tonlark.Game.Framework;
-using Tonlark.Game.Gameplay;
 using Tonlark.Game.Reporting;
 
 namespace Tonlark.Game.Tests.Support;
 
 /// <summary>
-/// A fresh game world for one test: a headless host, fresh singletons and tables, an in-memory preferences store,
-/// the content loader over a temporary content folder seeded with the real built-in tables and theme assets (with
-/// the level importers registered), and captured analytics.
+/// The game built for one test exactly as the app builds it, headless and silent: the game host over a temporary
+/// content folder seeded with the real built-in tables and theme assets, a cache of its own, preferences in memory
+/// (or the store a test hands in), and captured analytics.
 /// </summary>
 public class GameWorld : IDisposable
 {
-    public static readonly IReadOnlyDictionary<string, string> KeyPrefixes = new Dictionary<string, string>
-    {
-        ["builtin/Json"] = "Assets/_Data/Json/",
-    };
+    public static IReadOnlyDictionary<string, string> KeyPrefixes => ContentLayout.KeyPrefixes;
 
     private static readonly string ShippedBuiltin = Path.Combine(AppContext.BaseDirectory, "content", "builtin");
 
     // Content shipped under its own keys (the theme assets).
     private static readonly string ShippedAssets = Path.Combine(AppContext.BaseDirectory, "content", "Assets");
 
-    public GameWorld(Uri? remote = null, bool seedContent = true)
+    public GameWorld(Uri? remote = null, bool seedContent = true, TimeProvider? clock = null, PreferencesStore? store = null,
+        GameSettings? settings = null, float frameSeconds = 1f / 60f, Action<GameWorld>? beforeStart = null)
     {
-        SingletonRegistry.ResetAll();
-        Reports.Use(Analytics.Instance);
-        DataCfg.Reset();
-        bd_const.Reset();
-        Prefs.Use(PreferencesStore.InMemory());
-        Host = new HeadlessHost(frameSeconds: 1f / 60f);
         Root = Directory.CreateTempSubdirectory("tonlark-game-").FullName;
         ContentRoot = Path.Combine(Root, "content");
         BuiltinRoot = Path.Combine(Root, "builtin");
@@ -43,21 +34,29 @@ public class GameWorld : IDisposable
             CopyTree(ShippedAssets, Path.Combine(ContentRoot, "Assets"));
         }
         Directory.CreateDirectory(ContentRoot);
-        Loader = new ContentLoader(new ContentLoaderOptions
+        beforeStart?.Invoke(this);
+        Game = GameHost.Start(new GameHostOptions
         {
+            Platform = new HeadlessPlatform(),
             ContentRoot = ContentRoot,
+            BuiltinRoot = BuiltinRoot,
             CacheRoot = Path.Combine(Root, "cache"),
-            RemoteBase = remote,
-            KeyPrefixes = KeyPrefixes,
-        }, Host.World.Dispatcher);
-        LevelContent.Register(Loader, Host.World.Dispatcher);
-        Assets.Use(Loader, new BuiltinResources(BuiltinRoot));
-        Analytics.ClearSinks();
+            ContentHost = remote,
+            Clock = clock ?? TimeProvider.System,
+            Device = new DeviceInfo(),
+            Prefs = store,
+            Settings = settings,
+            LogToStderr = false,
+            EnableLog = true,
+            FrameSeconds = frameSeconds,
+        });
         Analytics.AddSink(Events);
         Pump(Loader.Initialize());
     }
 
-    public HeadlessHost Host { get; }
+    public GameHost Game { get; }
+
+    public HeadlessHost Host => Game.Headless!;
 
     public string Root { get; }
 
@@ -67,9 +66,12 @@ public class GameWorld : IDisposable
     /// <summary>The built-in resource folder, read by path.</summary>
     public string BuiltinRoot { get; }
 
-    public ContentLoader Loader { get; }
+    public ContentLoader Loader => Game.Content;
 
     public CapturedEvents Events { get; } = new();
+
+    /// <summary>Everything logged so far, one line a line (the game's plain lines included).</summary>
+    public string LogText => string.Join("\n", Game.LogLines.Lines);
 
     /// <summary>Steps frames (letting worker threads finish) until the condition holds or 10 s of wall time pass.</summary>
     public void PumpUntil(Func<bool> done, string what = "condition")
@@ -102,14 +104,7 @@ public class GameWorld : IDisposable
 
     public virtual void Dispose()
     {
-        Loader.Dispose();
-        Assets.Reset();
-        Host.Dispose();
-        SingletonRegistry.ResetAll();
-        Analytics.ClearSinks();
-        Prefs.Release();
-        DataCfg.Reset();
-        bd_const.Reset();
+        Game.Dispose();
         try
         {
             Directory.Delete(Root, recursive: true);

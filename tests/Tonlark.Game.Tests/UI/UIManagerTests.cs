@@ -45,7 +45,7 @@ public sealed class UIManagerTests : IDisposable
 
     public UIManagerTests()
     {
-        _ui = new UiGameWorld(_game.Host);
+        _ui = new UiGameWorld(_game.Game);
         RecordingPanel.Log.Clear();
         Assets.Builtin.AddProvider("UI/Prefabs/", path => path["UI/Prefabs/".Length..] switch
         {

@@ -2,26 +2,28 @@ using System.Numerics;
 using Tonlark.Engine;
 using Tonlark.Engine.Hosting;
 using Tonlark.Engine.UI;
-using Tonlark.Game.Framework;
 
 namespace Tonlark.Game.Tests.UI;
 
-/// <summary>A headless world with fresh singletons, the UI on a 1080 × 1920 window, a canvas and scripted input.</summary>
+/// <summary>
+/// The user interface of a headless game on a 1080 × 1920 window: a canvas, and scripted pointer input in place of
+/// the platform's. Without a game of the test's own it builds one.
+/// </summary>
 public class UiGameWorld : IDisposable
 {
-    public UiGameWorld(HeadlessHost? host = null)
+    private readonly GameHost? _ownGame;
+
+    public UiGameWorld(GameHost? game = null)
     {
-        if (host is null)
-            SingletonRegistry.ResetAll();
-        Host = host ?? new HeadlessHost(1f / 60f);
-        OwnsHost = host is null;
-        Ui = UiSystem.Install(Host.World, Input, new NullUiRenderer());
+        _ownGame = game is null ? GameHost.Start(GameHostOptions.Headless()) : null;
+        var host = (game ?? _ownGame)!;
+        Host = host.Headless!;
+        Ui = host.World.GetService<UiSystem>()!;
+        Ui.Input = Input;
         var root = UiNode.Create("Canvas");
         Canvas = root.GameObject.AddComponent<Canvas>();
         Pointer = new HeadlessPointer(Host, Input);
     }
-
-    private bool OwnsHost { get; }
 
     public HeadlessHost Host { get; }
 
@@ -51,11 +53,7 @@ public class UiGameWorld : IDisposable
 
     public virtual void Dispose()
     {
-        if (OwnsHost)
-        {
-            Host.Dispose();
-            SingletonRegistry.ResetAll();
-        }
+        _ownGame?.Dispose();
         GC.SuppressFinalize(this);
     }
 }

@@ -141,20 +141,24 @@ public sealed class LoadingTests : IDisposable
     }
 
     [Fact]
-    public void The_first_level_with_a_slanted_note_opens_the_slanted_guide_once()
+    public void The_first_level_with_a_slanted_note_opens_the_slanted_guide_once_it_really_opened()
     {
-        var opened = 0;
-        GameManager.OpenSlantedGuide = () => opened++;
+        var screens = _w.Screens;
+        screens.GuideOpens = false;
         _w.AddLevel(1, Song("taps_only"));
         _w.AddLevel(2, Song("with_slide", slide: true));
 
         Assert.True(Load(1, 1).Succeeded);
-        Assert.Equal(0, opened);
+        Assert.Equal(0, screens.GuidesOpened);
         Assert.True(Load(2, 1).Succeeded); // the level before is let go first
-        Assert.Equal(1, opened);
+        Assert.Equal(1, screens.GuidesOpened);
+        Assert.True(UserData.TriggerSlantedGuide); // the guide could not show: it stays due
+        screens.GuideOpens = true;
+        Assert.True(Load(2, 1).Succeeded);
+        Assert.Equal(2, screens.GuidesOpened);
         Assert.False(UserData.TriggerSlantedGuide);
         Assert.True(Load(2, 1).Succeeded);
-        Assert.Equal(1, opened);
+        Assert.Equal(2, screens.GuidesOpened);
         Assert.Equal(2, _w.Loader.LoadedAssetCount);
     }
 

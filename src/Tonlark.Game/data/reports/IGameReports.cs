@@ -29,6 +29,8 @@ public interface IGameReports
 
     void Track_Video_Bar_Step();
 
+    void Track_Daily_Task_Finish(int taskId, int taskRate);
+
     void AppsFlyerTrack_Level();
 
     void AppsFlyerTrack_InsertionADs();

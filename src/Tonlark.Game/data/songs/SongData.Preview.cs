@@ -1,3 +1,4 @@
+using Tonlark.Engine.Audio;
 using Tonlark.Engine.Content;
 using Tonlark.Game.Framework;
 
@@ -10,7 +11,7 @@ public static partial class SongData
     private const int MapAssetType = 3;
 
     private static ContentHandle? _curPlayLoadHandle;
-    private static object? _previewSource;
+    private static AudioSource? _previewSource;
 
     /// <summary>Song whose preview is playing or loading; -1 when none.</summary>
     public static int CurPlayId { get; private set; } = -1;
@@ -71,11 +72,11 @@ public static partial class SongData
             return;
         var analytics = Reports.Current;
         var wanted = DataCfg.datatable_levels.TryGetValue(CurPlayId, out var level) ? level.musicPath : null;
-        if (asset is null || asset.name != wanted)
+        if (asset is null || asset.Name != wanted)
         {
             fail?.Invoke();
         }
-        else if (asset.music is { } music)
+        else if (asset.Music is { } music)
         {
             _previewSource = SongDataHost.Preview.Play2D(music, PREVIEW_SOURCE, 1f, true, 0f);
             CurPlayId = songId;

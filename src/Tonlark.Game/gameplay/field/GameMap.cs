@@ -1,3 +1,4 @@
+using Tonlark.Engine.Audio;
 #pragma warning disable IDE1006
 using System.Numerics;
 using Tonlark.Engine;
@@ -50,7 +51,7 @@ public sealed class GameMap : Behaviour
 
     public float MapLength { get; private set; }
 
-    public object? AudioClip { get; private set; }
+    public AudioClip? AudioClip { get; private set; }
 
     public MapData? MapData => mapData;
 

@@ -1,5 +1,6 @@
 using Tonlark.Content.Themes;
 using Tonlark.Engine;
+using Tonlark.Game.Data;
 using Tonlark.Game.Framework;
 
 namespace Tonlark.Game.Gameplay;
@@ -7,16 +8,13 @@ namespace Tonlark.Game.Gameplay;
 /// <summary>The per-frame step: the field scrolls, and its progress becomes the visit's progress and stars.</summary>
 public sealed partial class GameManager
 {
-    /// <summary>Where the play time goes (the play counters' level duration), once that service is in.</summary>
-    public static Action<float>? LevelDurationSink { get; set; }
-
     protected override void Update()
     {
         var map = Map;
         TrackMotion.Of(World.Current).Speed = Playing && map is not null ? map.CurrentSpeed : 0f;
         if (!Playing || map is null)
             return;
-        LevelDurationSink?.Invoke(Time.DeltaTime);
+        AnalyticsData.LevelDuration += Time.DeltaTime;
         var p = Math.Clamp(map.UpdateMap(), 0f, 1f);
         // UpdateMap may end the play-through (its end event stops play); the last step still counts.
         float scale;

@@ -1,3 +1,4 @@
+using Tonlark.Game.Data;
 using Tonlark.Game.Framework;
 
 namespace Tonlark.Game.Gameplay;
@@ -7,16 +8,13 @@ public sealed partial class GameManager
 {
     private readonly SubjectEventArgs _subjectEventArg = new();
 
-    /// <summary>Whether switch effects play (the profile's graphics setting, once the profile service is in).</summary>
-    public static Func<bool> GraphicsEnabled { get; set; } = static () => true;
-
     public void OnThemeEvent(ThemeEventArgs args)
     {
         var theme = ThemeController;
         if (theme is null)
             return;
         theme.currentIndex++;
-        var index = theme.ThemeSwitching(theme.currentIndex, GraphicsEnabled());
+        var index = theme.ThemeSwitching(theme.currentIndex, UserData.GraphicsEnabled);
         ChangeSubject(index, true);
     }
 

@@ -14,9 +14,6 @@ public sealed partial class GameManager
     private ThemeInfo? _themeInfo;
     private MapData? _mapData;
 
-    /// <summary>Opens the slanted-note guide (the guide screen, once there is one).</summary>
-    public static Action OpenSlantedGuide { get; set; } = static () => LogManager.Log("GuidePanel: slanted notes");
-
     /// <summary>Builds a level from a map and a theme already in hand, ready to start (tools and tests).</summary>
     public void SetupLevel(datatable_level level, MapData map, ThemeInfo theme)
     {
@@ -79,8 +76,9 @@ public sealed partial class GameManager
         {
             if (e.Type != (int)NoteTypeDefine.Slanted)
                 continue;
-            OpenSlantedGuide();
-            UserData.TriggerSlantedGuide = false;
+            // Only a guide that really opened counts as seen.
+            if (PlayScreens.Current.OpenSlantedGuide())
+                UserData.TriggerSlantedGuide = false;
             return;
         }
     }

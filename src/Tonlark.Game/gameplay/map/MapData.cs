@@ -1,4 +1,3 @@
-#pragma warning disable IDE1006
 using Tonlark.Engine.Audio;
 using Tonlark.Game.Data;
 
@@ -20,7 +19,7 @@ public sealed class MapData : IMusicAsset
 
     public List<ElementData> elements = new();
 
-    string IMusicAsset.name => name;
+    string IMusicAsset.Name => name;
 
-    object? IMusicAsset.music => music;
+    AudioClip? IMusicAsset.Music => music;
 }

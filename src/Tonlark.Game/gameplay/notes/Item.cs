@@ -56,7 +56,8 @@ public abstract class Item : Behaviour
         OnTouchStart(0, ComboType.Perfect);
         if (GameManager.Instance is { } gm)
         {
-            gm.GameData.score += 5;
+            // Counted as a player's Perfect is, so the result of an autoplayed run adds up.
+            gm.ComboCount(ComboType.Perfect);
             gm.PlayWaveEffect();
         }
         EventManager.Instance.TriggerEvent(AutoPerfect);

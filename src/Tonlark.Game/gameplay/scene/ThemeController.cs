@@ -76,7 +76,7 @@ public sealed class ThemeController : Behaviour
     }
 
     /// <summary>Advances to the next look of the sequence, with its effect when the graphics setting is on.</summary>
-    public int ThemeSwitching() => ThemeSwitching(currentIndex + 1, GameManager.GraphicsEnabled());
+    public int ThemeSwitching() => ThemeSwitching(currentIndex + 1, UserData.GraphicsEnabled);
 
     /// <summary>A short pulse of the shown background; rapid touches restart it from the rest scale.</summary>
     public void BGTweenPlay()

@@ -1,4 +1,6 @@
 using Microsoft.Extensions.Time.Testing;
+using Tonlark.Engine;
+using Tonlark.Engine.Audio;
 using Tonlark.Engine.Platform;
 using Tonlark.Engine.Storage;
 using Tonlark.Game.Data;
@@ -22,16 +24,21 @@ public sealed class DataWorld : GameWorld
     public static readonly DateTimeOffset Start = new(2026, 3, 14, 10, 0, 0, TimeSpan.FromHours(5));
 
     public DataWorld()
+        : base(clock: NewClock())
     {
-        ResetStatics();
-        Clock = new FakeTimeProvider(Start.ToUniversalTime());
-        Clock.SetLocalTimeZone(Zone);
-        GameClock.Provider = Clock;
+        Clock = (FakeTimeProvider)Game.Options.Clock;
         SongDataHost.Launcher = Launcher;
         SongDataHost.Panels = Panels;
         SongDataHost.Preview = Preview;
         SongDataHost.Tasks = Tasks;
-        LogManager.WriteToStandardError = false;
+    }
+
+    /// <summary>A fake clock at <see cref="Start"/>, five hours east of UTC.</summary>
+    public static FakeTimeProvider NewClock()
+    {
+        var clock = new FakeTimeProvider(Start.ToUniversalTime());
+        clock.SetLocalTimeZone(Zone);
+        return clock;
     }
 
     public FakeTimeProvider Clock { get; }
@@ -65,6 +72,7 @@ public sealed class DataWorld : GameWorld
         SongData.Reset();
         UserData.ResetCache();
         AnalyticsData.ResetSession();
+        DailyTaskData.Reset();
         SingletonRegistry.ResetAll();
         Reports.Use(Analytics.Instance);
     }
@@ -80,22 +88,6 @@ public sealed class DataWorld : GameWorld
     public void Travel(TimeSpan by) => Clock.Advance(by);
 
     public static string Saved => Prefs.GetString(SongData.SONG_DATA_KEY);
-
-    public override void Dispose()
-    {
-        ResetStatics();
-        base.Dispose();
-    }
-
-    private static void ResetStatics()
-    {
-        SongData.Reset();
-        UserData.ResetCache();
-        AnalyticsData.ResetSession();
-        SongDataHost.Reset();
-        Device.Reset();
-        GameClock.Reset();
-    }
 }
 
 public sealed class RecordingLauncher : ILevelLauncher
@@ -129,24 +121,24 @@ public sealed class RecordingPreview : IPreviewPlayer
 {
     public List<string> Calls { get; } = new();
 
-    public object? Playing { get; private set; }
+    public AudioClip? Playing { get; private set; }
 
-    public object? Play2D(object clip, string sourceName, float volume, bool loop, float fadeIn)
+    public AudioSource? Play2D(AudioClip clip, string sourceName, float volume, bool loop, float fadeIn)
     {
-        Calls.Add($"Play2D({clip},{sourceName},{volume},{loop},{fadeIn})");
+        Calls.Add($"Play2D({clip.Name},{sourceName},{volume},{loop},{fadeIn})");
         Playing = clip;
-        return "source:" + sourceName;
+        return new GameObject(sourceName).AddComponent<AudioSource>();
     }
 
-    public void Stop(object source, float fadeOut)
+    public void Stop(AudioSource source, float fadeOut)
     {
-        Calls.Add($"Stop({source},{fadeOut})");
+        Calls.Add($"Stop({source.GameObject.Name},{fadeOut})");
         Playing = null;
     }
 
-    public void Pause(object source) => Calls.Add($"Pause({source})");
+    public void Pause(AudioSource source) => Calls.Add($"Pause({source.GameObject.Name})");
 
-    public void Resume(object source) => Calls.Add($"Resume({source})");
+    public void Resume(AudioSource source) => Calls.Add($"Resume({source.GameObject.Name})");
 }
 
 public sealed class RecordingTasks : IDailyTaskProgress

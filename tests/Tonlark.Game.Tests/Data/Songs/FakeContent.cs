@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using Tonlark.Engine.Audio;
 using Tonlark.Engine.Content;
 using Tonlark.Engine.Imaging;
 using Tonlark.Game.Data;
@@ -6,7 +7,7 @@ using Tonlark.Game.Framework;
 
 namespace Tonlark.Game.Tests.Data;
 
-public sealed record FakeMusicAsset(string name, object? music) : IMusicAsset;
+public sealed record FakeMusicAsset(string Name, AudioClip? Music) : IMusicAsset;
 
 /// <summary>
 /// Serves map assets and covers from a dictionary of keys the test fills: each one is "produced" into a file on
@@ -24,14 +25,11 @@ public sealed class FakeContent : IContentGenerator
         Directory.CreateDirectory(_folder);
         w.Loader.AddGenerator(this);
         w.Loader.RegisterImporter<IMusicAsset>(f => Parse(File.ReadAllText(f.FullPath)));
-        w.Loader.RegisterImporter(f => Sprite.Whole(File.ReadAllText(f.FullPath), new Image(1, 1)));
     }
 
     /// <summary>A map asset named <paramref name="name"/> whose music is <paramref name="music"/> (none when null).</summary>
     public void Map(string path, string name, string? music) =>
         _texts[AssetUtility.GetLevelMapPath(path)] = name + "|" + music;
-
-    public void Cover(string name, string spriteName) => _texts[AssetUtility.GetMusicIconPath(name)] = spriteName;
 
     public bool CanGenerate(string key) => _texts.ContainsKey(key);
 
@@ -52,6 +50,6 @@ public sealed class FakeContent : IContentGenerator
     private static FakeMusicAsset Parse(string text)
     {
         var parts = text.Split('|');
-        return new FakeMusicAsset(parts[0], parts[1].Length == 0 ? null : parts[1]);
+        return new FakeMusicAsset(parts[0], parts[1].Length == 0 ? null : AudioClip.Create(parts[1], new float[2], 2, 44100));
     }
 }

@@ -49,7 +49,7 @@ public sealed class PreviewTests
         SongData.PauseMusic();
         SongData.ResumeMusic();
         SongData.StopMusic();
-        Assert.Equal(["Pause(source:Bgm)", "Resume(source:Bgm)", "Stop(source:Bgm,0)"], w.Preview.Calls.Skip(1));
+        Assert.Equal(["Pause(Bgm)", "Resume(Bgm)", "Stop(Bgm,0)"], w.Preview.Calls.Skip(1));
         Assert.Equal(-1, SongData.CurPlayId);
     }
 
@@ -88,7 +88,7 @@ public sealed class PreviewTests
         w.PumpUntil(() => silent.Done);
         Assert.Equal((0, 1), (silent.Success, silent.Fail));
         Assert.Equal(-1, SongData.CurPlayId);
-        Assert.Equal("Stop(source:Bgm,0)", w.Preview.Calls[^1]);
+        Assert.Equal("Stop(Bgm,0)", w.Preview.Calls[^1]);
         Assert.Single(w.Events.Named("Song_Play_Failed"));
 
         var wrong = Play(3);
@@ -129,12 +129,12 @@ public sealed class PreviewTests
         w.Launcher.Last.Succ();
         w.PumpUntil(() => w.Preview.Calls.Count >= 2, "preview paused");
 
-        Assert.Equal(["Play2D(clip2,Bgm,1,True,0)", "Pause(source:Bgm)"], w.Preview.Calls);
+        Assert.Equal(["Play2D(clip2,Bgm,1,True,0)", "Pause(Bgm)"], w.Preview.Calls);
         Assert.Empty(w.Events.Named("Song_Play_Click"));
 
         SongData.StartGame(2, showLoading: false);
         w.Launcher.Last.Succ();
-        Assert.Equal("Pause(source:Bgm)", w.Preview.Calls[^1]);
+        Assert.Equal("Pause(Bgm)", w.Preview.Calls[^1]);
         Assert.Equal(3, w.Preview.Calls.Count); // the playing preview is paused, not loaded again
     }
 
@@ -151,11 +151,9 @@ public sealed class PreviewTests
     public void A_cover_shows_the_placeholder_until_its_own_picture_arrives_and_a_recycled_image_keeps_its_new_cover()
     {
         using var w = new DataWorld();
-        var content = new FakeContent(w);
-        var placeholder = Sprite.Whole("DefaultSong", new Image(1, 1));
-        Assets.Builtin.AddProvider("UI/Icon/", _ => placeholder);
-        content.Cover("cover1", "cover1");
-        content.Cover("cover2", "cover2");
+        // The covers are drawn by the game's own cover maker.
+        var placeholder = SongData.DefaultIcon;
+        Assert.NotNull(placeholder);
 
         var image = new CoverImage();
         var first = SongData.SetIcon(image, "cover1");
@@ -173,8 +171,9 @@ public sealed class PreviewTests
         w.Host.StepFrames(10); // the stale request's late answer must not take the picture back
         Assert.Equal("cover2", recycled.Sprite!.Name);
 
+        // A name no cover can be made for (longer than a cover name may be) keeps the placeholder.
         var missing = new CoverImage();
-        w.Pump(SongData.SetIcon(missing, "nothing"));
+        w.Pump(SongData.SetIcon(missing, new string('x', 65)));
         w.Host.StepFrames(10);
         Assert.Same(placeholder, missing.Sprite);
         w.PumpUntil(() => w.Events.Named("Resource_Update").Any(e => (int)e.Get("State")! == 2 && (int)e.Get("Type")! == 2), "cover report");

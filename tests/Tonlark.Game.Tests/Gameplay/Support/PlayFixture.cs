@@ -3,35 +3,26 @@ using Tonlark.Engine.Hosting;
 using Tonlark.Game.Data;
 using Tonlark.Game.Framework;
 using Tonlark.Game.Gameplay;
-using Tonlark.Game.Reporting;
-using Tonlark.Game.Tests.Framework;
 
 namespace Tonlark.Game.Tests.Gameplay.Support;
 
 /// <summary>
-/// A headless game scene for play tests: the play scene, the first theme, and a record of what play announced.
-/// The lead-in is 0 and the run-out 1 s, so a note at song second S reaches the line S seconds after the start.
-/// The screen is the default 1080 × 1920 (9:16, screen scale ratio 0.814).
+/// The game built headless for play tests, with the play scene, the first theme, and a record of what play
+/// announced. The lead-in is 0 and the run-out 1 s, so a note at song second S reaches the line S seconds after the
+/// start. The screen is the default 1080 × 1920 (9:16, screen scale ratio 0.814).
 /// </summary>
 internal sealed class PlayFixture : IDisposable
 {
     public PlayFixture(bool orthographic = false, bool scene = true, GameSettings? settings = null)
     {
-        SingletonRegistry.ResetAll();
-        Reports.Use(Analytics.Instance);
-        bd_const.Reset();
+        Game = GameHost.Start(GameHostOptions.Headless() with { Settings = settings, EnableLog = true });
+        PlayScreens.Use(Screens);
         bd_const.Time0 = 0f;
         bd_const.Time1 = 1f;
-        Layers.Reset();
-        Screen.Reset();
-        GameSettings.Current = settings ?? new GameSettings();
-        Launch.Auto = false;
-        Launch.ScaleRatio = Launch.ComputeScaleRatio(Screen.Width, Screen.Height);
-        Host = new HeadlessHost(1f / 60f);
         InputState.Of(Host.World).AddSource(Input);
         Input.Clock = () => PlayClock;
         if (scene)
-            Scene = PlayScene.Build(orthographic);
+            Scene = Game.BuildPlayScene(orthographic);
         var events = EventManager.Instance;
         events.AddListener<ComboEventArgs>(e => Grades.Add(e.ComboType));
         events.AddListener<MissEventArgs>(e => Misses.Add(e.MissType));
@@ -42,7 +33,11 @@ internal sealed class PlayFixture : IDisposable
         Host.Step();
     }
 
-    public HeadlessHost Host { get; }
+    public GameHost Game { get; }
+
+    public HeadlessHost Host => Game.Headless!;
+
+    public RecordingPlayScreens Screens { get; } = new();
 
     public PlayScene? Scene { get; }
 
@@ -69,6 +64,8 @@ internal sealed class PlayFixture : IDisposable
     /// <summary>Seconds since <see cref="Start"/> as of the current frame.</summary>
     public double PlayClock => double.IsNaN(StartedAt) ? -1 : Host.World.Time.Time - StartedAt;
 
+    public string LogText => string.Join("\n", Game.LogLines.Lines);
+
     public void Load(MapData map, ThemeInfo? theme = null)
     {
         Scene!.LoadLevel(Level, map, theme ?? FreshTheme());
@@ -90,14 +87,19 @@ internal sealed class PlayFixture : IDisposable
 
     public static ThemeInfo FreshTheme() => ThemeLibrary.Create(1);
 
-    public void Dispose()
+    public void Dispose() => Game.Dispose();
+}
+
+/// <summary>Play's screens as a test sees them: the guide opens (or not, as the test says) and is counted.</summary>
+internal sealed class RecordingPlayScreens : IPlayScreens
+{
+    public int GuidesOpened { get; private set; }
+
+    public bool GuideOpens { get; set; } = true;
+
+    public bool OpenSlantedGuide()
     {
-        Host.Dispose();
-        SingletonRegistry.ResetAll();
-        Launch.Auto = false;
-        Launch.ScaleRatio = 1f;
-        bd_const.Reset();
-        GameManager.GraphicsEnabled = static () => true;
-        GameSettings.Current = new GameSettings();
+        GuidesOpened++;
+        return GuideOpens;
     }
 }

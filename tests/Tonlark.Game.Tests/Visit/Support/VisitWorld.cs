@@ -22,19 +22,9 @@ internal sealed class VisitWorld : GameWorld
     private readonly Random _jitter = new(7);
 
     public VisitWorld(PreferencesStore? store = null)
+        : base(clock: DataWorld.NewClock(), store: store)
     {
-        ResetStatics();
-        if (store is not null)
-            Prefs.Use(store);
-        Clock = new FakeTimeProvider(DataWorld.Start.ToUniversalTime());
-        Clock.SetLocalTimeZone(DataWorld.Zone);
-        GameClock.Provider = Clock;
-        LogManager.WriteToStandardError = false;
-        Layers.Reset();
-        Screen.Reset();
-        GameSettings.Current = new GameSettings();
-        Launch.Auto = false;
-        Launch.ScaleRatio = Launch.ComputeScaleRatio(Screen.Width, Screen.Height);
+        Clock = (FakeTimeProvider)Game.Options.Clock;
         InputState.Of(Host.World).AddSource(Input);
         Input.Clock = () => PlayClock;
 
@@ -43,12 +33,11 @@ internal sealed class VisitWorld : GameWorld
         PumpUntil(() => DataCfg.hasInit && bd_const.hasInit, "tables");
         DataCfg.datatable_levels = new OrderedDictionary<int, datatable_level>();
 
-        Scene = PlayScene.Build();
-        Flow = new GameObject("Visit").AddComponent<VisitFlow>();
+        Scene = Game.BuildPlayScene();
+        Flow = Game.StartVisitFlow();
         Flow.AutoContinueAfter = 0;
-        SongDataHost.Panels = Flow;
+        PlayScreens.Use(Screens);
         SongDataHost.Tasks = Tasks;
-        LevelServices.Install();
         var events = EventManager.Instance;
         events.AddListener<MissEventArgs>(e => Misses.Add(e.MissType));
         events.AddListener<MissTrackEventArgs>(e => MissTracks.Add(e.Track));
@@ -67,6 +56,8 @@ internal sealed class VisitWorld : GameWorld
     public TimedInput Input { get; } = new();
 
     public RecordingTasks Tasks { get; } = new();
+
+    public RecordingPlayScreens Screens { get; } = new();
 
     public List<int> Misses { get; } = new();
 
@@ -152,25 +143,5 @@ internal sealed class VisitWorld : GameWorld
                 throw new TimeoutException($"{what} did not happen within {maxSeconds} s (stage {Flow.Stage})");
             Step();
         }
-    }
-
-    public override void Dispose()
-    {
-        LevelServices.Uninstall();
-        ResetStatics();
-        Launch.Auto = false;
-        Launch.ScaleRatio = 1f;
-        GameManager.OpenSlantedGuide = static () => LogManager.Log("GuidePanel: slanted notes");
-        base.Dispose();
-    }
-
-    private static void ResetStatics()
-    {
-        SongData.Reset();
-        UserData.ResetCache();
-        AnalyticsData.ResetSession();
-        SongDataHost.Reset();
-        Device.Reset();
-        GameClock.Reset();
     }
 }

@@ -1,12 +1,12 @@
-// What the song preview needs of a level's map asset: its name (the level's music path) and its music clip.
-// The map asset type implements this, or the one load line in SongData.Preview.cs switches to that type.
-#pragma warning disable IDE1006
+using Tonlark.Engine.Audio;
+
 namespace Tonlark.Game.Data;
 
+/// <summary>What the song preview needs of a level's map asset: its name (the level's music path) and its music.</summary>
 public interface IMusicAsset
 {
-    string name { get; }
+    string Name { get; }
 
     /// <summary>The music clip; null when the asset carries none.</summary>
-    object? music { get; }
+    AudioClip? Music { get; }
 }

@@ -1,78 +1,53 @@
-using Tonlark.Game.Framework;
-
-// The collaborators of the song catalogue, set by the composition root. Until a real one is set each does
-// nothing and logs, so the catalogue stays usable in tools and tests that do not need it.
 namespace Tonlark.Game.Data;
 
+/// <summary>
+/// The collaborators of the song catalogue, set by the game host. One that nobody set fails at its first use with
+/// the name of what is missing: a catalogue that silently drops a level start or a task's progress is worse than
+/// one that stops.
+/// </summary>
 public static class SongDataHost
 {
-    public static ILevelLauncher Launcher { get; set; } = NullCollaborators.Instance;
+    private static ILevelLauncher? _launcher;
+    private static IPanelHost? _panels;
+    private static IPreviewPlayer? _preview;
+    private static IDailyTaskProgress? _tasks;
 
-    public static IPanelHost Panels { get; set; } = NullCollaborators.Instance;
+    public static ILevelLauncher Launcher
+    {
+        get => _launcher ?? throw Missing("level launcher (ILevelLauncher)", "starts levels on the play controller");
+        set => _launcher = value;
+    }
 
-    public static IPreviewPlayer Preview { get; set; } = NullCollaborators.Instance;
+    public static IPanelHost Panels
+    {
+        get => _panels ?? throw Missing("panel host (IPanelHost)", "opens the loading and level start screens");
+        set => _panels = value;
+    }
 
-    public static IDailyTaskProgress Tasks { get; set; } = NullCollaborators.Instance;
+    public static IPreviewPlayer Preview
+    {
+        get => _preview ?? throw Missing("preview player (IPreviewPlayer)", "plays song previews");
+        set => _preview = value;
+    }
+
+    public static IDailyTaskProgress Tasks
+    {
+        get => _tasks ?? throw Missing("daily task progress (IDailyTaskProgress)", "counts progress toward the daily tasks");
+        set => _tasks = value;
+    }
 
     /// <summary>The launch option that unlocks every song at start-up.</summary>
     public static bool UnlockAll { get; set; }
 
     public static void Reset()
     {
-        Launcher = NullCollaborators.Instance;
-        Panels = NullCollaborators.Instance;
-        Preview = NullCollaborators.Instance;
-        Tasks = NullCollaborators.Instance;
+        _launcher = null;
+        _panels = null;
+        _preview = null;
+        _tasks = null;
         UnlockAll = false;
     }
 
-    private sealed class NullCollaborators : ILevelLauncher, IPanelHost, IPreviewPlayer, IDailyTaskProgress
-    {
-        public static readonly NullCollaborators Instance = new();
-
-        public void TryLoadMusic(int levelId, int themeId, Action succ, Action<float> progress, Action fail) =>
-            LogManager.LogWarning($"No level launcher: level {levelId} was not loaded");
-
-        public void CloseAll(bool destroy)
-        {
-        }
-
-        public void OpenLoadingPanel(bool isLogin)
-        {
-        }
-
-        public void SetLoadingProgress(float progress)
-        {
-        }
-
-        public void LoadingFailed()
-        {
-        }
-
-        public void CloseLoadingPanel()
-        {
-        }
-
-        public void OpenGameStartPanel()
-        {
-        }
-
-        public object? Play2D(object clip, string sourceName, float volume, bool loop, float fadeIn) => null;
-
-        public void Stop(object source, float fadeOut)
-        {
-        }
-
-        public void Pause(object source)
-        {
-        }
-
-        public void Resume(object source)
-        {
-        }
-
-        public void AddProgress(TaskTarget target, int count)
-        {
-        }
-    }
+    private static InvalidOperationException Missing(string what, string role) =>
+        new($"The song catalogue has no {what}: the game host installs the one that {role}.");
 }

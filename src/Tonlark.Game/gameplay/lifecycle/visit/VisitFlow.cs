@@ -12,7 +12,7 @@ namespace Tonlark.Game.Gameplay;
 /// catalogue and the profile and flushed to the store. It stands in for the panel manager too, so the catalogue's
 /// loading calls arrive here. Adverts and the screens' analytics reports belong to the screens and are left out.
 /// </summary>
-public sealed class VisitFlow : Behaviour, IPanelHost
+public sealed class VisitFlow : Behaviour, IPanelHost, IPlayScreens
 {
     public const float EndlessSeconds = 3f;
     public const float ReviveSeconds = 6f;
@@ -294,5 +294,12 @@ public sealed class VisitFlow : Behaviour, IPanelHost
         LoadingProgress = 1;
         AnalyticsData.CurPage = "Start";
         SetStage(VisitStage.Ready);
+    }
+
+    // No guide screen in a visit without screens: the guide stays due for the real ones.
+    public bool OpenSlantedGuide()
+    {
+        LogManager.Log("Visit: slanted notes ahead; the guide is left for the screens");
+        return false;
     }
 }

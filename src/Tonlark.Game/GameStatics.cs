@@ -1,0 +1,43 @@
+using Tonlark.Engine;
+using Tonlark.Engine.Content;
+using Tonlark.Engine.Platform;
+using Tonlark.Engine.Storage;
+using Tonlark.Game.Data;
+using Tonlark.Game.Framework;
+using Tonlark.Game.Gameplay;
+using Tonlark.Game.Reporting;
+
+namespace Tonlark.Game;
+
+/// <summary>
+/// Every process-wide thing behind the game, taken back to its state before any game ran. The game host calls it
+/// before it builds the game and after it took it down; nothing else should need to.
+/// </summary>
+public static class GameStatics
+{
+    public static void ResetAll()
+    {
+        SingletonRegistry.ResetAll();
+        DataCfg.Reset();
+        bd_const.Reset();
+        SongData.Reset();
+        UserData.ResetCache();
+        AnalyticsData.ResetSession();
+        DailyTaskData.Reset();
+        Localization.Reset();
+        SongDataHost.Reset();
+        PlayScreens.Reset();
+        Reports.Reset();
+        Analytics.ClearSinks();
+        GameClock.Reset();
+        GameSettings.Current = new GameSettings();
+        Launch.Auto = false;
+        Launch.ScaleRatio = 1f;
+        Launch.InAd = false;
+        LogManager.IsDebugEnabled = false;
+        Layers.Reset();
+        Assets.Reset();
+        Device.Reset();
+        Prefs.Release();
+    }
+}
