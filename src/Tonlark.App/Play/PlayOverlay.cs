@@ -16,20 +16,10 @@ namespace Tonlark.App.Play;
 /// </summary>
 internal sealed class PlayOverlay : Drawable2D
 {
-    private static readonly string[] GradeNames = ["MISS", "PERFECT", "GREAT", "GOOD", "EARLY", "LATE"];
-
-    private static readonly Color[] GradeColors =
-    [
-        new(1f, 0.3f, 0.35f), new(1f, 0.92f, 0.45f), new(0.45f, 0.9f, 1f), new(0.55f, 1f, 0.6f), new(0.55f, 0.7f, 1f), new(1f, 0.7f, 0.4f),
-    ];
-
-    private static readonly Color Gold = new(1f, 0.84f, 0.32f);
-    private static readonly Color CrownPink = new(1f, 0.55f, 0.95f);
-    private static readonly Color Unlit = new(1f, 1f, 1f, 0.2f);
+    private static readonly Color Gold = PlayHud.Gold;
     private static readonly Color Panel = new(0.03f, 0.02f, 0.08f, 0.72f);
 
-    private readonly TextCache<int> _score = new(v => v.ToString("N0", CultureInfo.InvariantCulture));
-    private readonly TextCache<int> _combo = new(v => v.ToString(CultureInfo.InvariantCulture));
+    private readonly PlayHud _hud = new();
     private readonly TextCache<int> _loading = new(v => $"Loading the song... {v}%");
     private readonly TextCache<int> _endless = new(v => $"Space: play on, faster ({v})");
     private readonly TextCache<int> _revive = new(v => $"Missed!  R: revive ({v})");
@@ -48,13 +38,12 @@ internal sealed class PlayOverlay : Drawable2D
     private VisitResult? _shownResult;
     private ComboType? _grade;
     private int _gradeCombo = -1;
-    private float _gradeAge = 10f;
 
     public PlaySession? Session { get; set; }
 
     protected override void Update()
     {
-        _gradeAge += Time.DeltaTime;
+        _hud.Tick(Time.DeltaTime);
         if (Session?.Flow is not { } flow)
             return;
         if (DataCfg.datatable_levels.TryGetValue(flow.SongId, out var level) && level.headSprite.Length > 0)
@@ -62,8 +51,8 @@ internal sealed class PlayOverlay : Drawable2D
         // A new grade (or the same grade again, seen by the combo moving) restarts the label's pop.
         if (flow.LastGrade != _grade || flow.Combo != _gradeCombo)
         {
-            if (flow.LastGrade is not null)
-                _gradeAge = 0;
+            if (flow.LastGrade is { } grade)
+                _hud.ShowGrade(grade);
             _grade = flow.LastGrade;
             _gradeCombo = flow.Combo;
         }
@@ -83,41 +72,16 @@ internal sealed class PlayOverlay : Drawable2D
         if (level is not null && _title.Length == 0)
             _title = $"{level.musicName}  -  {level.artName}";
 
-        // The visit's progress along the top.
-        g.FillRect(0, 0, w, 6 * u, new Color(0, 0, 0, 0.4f));
-        g.FillRect(0, 0, w * Math.Clamp(gm.TotalProgress, 0f, 1f), 6 * u, Gold);
-        g.Text(_title, 16 * u, 14 * u, 17 * u, Color.White.WithAlpha(0.9f));
         var stage = flow.Stage;
         if (stage is VisitStage.Ready or VisitStage.Result && SongData.Peek(flow.SongId) is { } song)
             g.Text(_best.Of((song.star, song.score)), 16 * u, 92 * u, 14 * u, Gold.WithAlpha(0.85f));
-        var data = flow.Result is { } r && stage == VisitStage.Result ? null : gm.GameData;
-        var stars = stage == VisitStage.Result && flow.Result is { } done ? done.Star : data?.star ?? 0;
-        var score = stage == VisitStage.Result && flow.Result is { } done2 ? done2.Score : data?.score ?? 0;
-        g.Text(_score.Of(score), 16 * u, 38 * u, 34 * u, Color.White);
-        g.Text("SCORE", 18 * u, 74 * u, 13 * u, Color.White.WithAlpha(0.55f));
-        StarRow(g, new Vector2(w - 122 * u, 50 * u), 15 * u, stars);
+        var done = stage == VisitStage.Result ? flow.Result : null;
+        var stars = done?.Star ?? gm.GameData.star;
+        var score = done?.Score ?? gm.GameData.score;
+        _hud.Draw(g, u, gm.TotalProgress, score, stars, flow.Combo, stage == VisitStage.Playing, Gold);
+        g.Text(_title, 16 * u, 14 * u, 17 * u, Color.White.WithAlpha(0.9f));
         var pt = _playThrough.Of(stage is VisitStage.Playing or VisitStage.Break or VisitStage.Failed or VisitStage.ReviveGranted ? gm.PlayTimes : 0);
         g.Text(pt, w - g.MeasureText(pt, 14 * u).X - 16 * u, 74 * u, 14 * u, Color.White.WithAlpha(0.75f));
-        if (Launch.Auto)
-        {
-            g.FillRoundedRect(w - 70 * u, 16 * u, 54 * u, 20 * u, 7 * u, new Color(1f, 1f, 1f, 0.16f));
-            g.Text("AUTO", w - 62 * u, 19 * u, 14 * u, Color.White.WithAlpha(0.85f));
-        }
-
-        if (stage == VisitStage.Playing && flow.Combo >= 2)
-        {
-            var text = _combo.Of(flow.Combo);
-            var size = 56 * u;
-            g.Text(text, (w - g.MeasureText(text, size).X) / 2, h * 0.15f, size, Color.White);
-            g.Text("COMBO", (w - g.MeasureText("COMBO", 15 * u).X) / 2, h * 0.15f + size, 15 * u, Gold);
-        }
-        if (_grade is { } grade && _gradeAge < 0.6f && stage == VisitStage.Playing)
-        {
-            var name = GradeNames[(int)grade];
-            var size = 30 * u * (1f + 0.25f * MathF.Max(0, 1 - _gradeAge / 0.12f));
-            var alpha = 1f - MathF.Max(0, (_gradeAge - 0.35f) / 0.25f);
-            g.Text(name, (w - g.MeasureText(name, size).X) / 2, h * 0.56f, size, GradeColors[(int)grade].WithAlpha(alpha));
-        }
 
         switch (stage)
         {
@@ -178,8 +142,8 @@ internal sealed class PlayOverlay : Drawable2D
         _cover.Draw(g, w * 0.08f + 18 * u, top + 18 * u, 64 * u);
         var head = result.Star >= 4 ? "CROWNED" : result.Star >= 3 ? "CLEAR" : "RESULT";
         g.Text(head, (w - g.MeasureText(head, 30 * u).X) / 2, top + 22 * u, 30 * u, Gold);
-        StarRow(g, new Vector2(w / 2 - 52 * u, top + 92 * u), 22 * u, result.Star);
-        var s = _score.Of(result.Score);
+        PlayHud.StarRow(g, new Vector2(w / 2 - 52 * u, top + 92 * u), 22 * u, result.Star);
+        var s = _hud.ScoreText(result.Score);
         g.Text(s, (w - g.MeasureText(s, 40 * u).X) / 2, top + 130 * u, 40 * u, Color.White);
         g.Text(_resultLine, (w - g.MeasureText(_resultLine, 18 * u).X) / 2, top + 178 * u, 18 * u, result.NewRecord ? Gold : Color.White.WithAlpha(0.7f));
         g.Text(_resultGrades, (w - g.MeasureText(_resultGrades, 13 * u).X) / 2, top + 212 * u, 13 * u, Color.White.WithAlpha(0.8f));
@@ -224,33 +188,6 @@ internal sealed class PlayOverlay : Drawable2D
         var key = _markerKey.Of(lane);
         var size = 26 * u;
         g.Text(key, centre.X - g.MeasureText(key, size).X / 2, top - size - 10 * u, size, c);
-    }
-
-    // Stars up to three; from four the row turns to crowns, as the catalogue shows a song's best.
-    private static void StarRow(IDraw2D g, Vector2 left, float r, int star)
-    {
-        var crowns = star > 3;
-        var lit = crowns ? star - 3 : star;
-        for (var i = 0; i < 3; i++)
-        {
-            var c = i < lit ? (crowns ? CrownPink : Gold) : Unlit;
-            Star(g, left + new Vector2(i * r * 2.6f, 0), r, c);
-        }
-    }
-
-    private static void Star(IDraw2D g, Vector2 c, float r, Color color)
-    {
-        Span<Vector2> p = stackalloc Vector2[10];
-        for (var i = 0; i < 10; i++)
-        {
-            var a = -MathF.PI / 2 + i * MathF.PI / 5;
-            var rr = i % 2 == 0 ? r : r * 0.45f;
-            p[i] = c + new Vector2(MathF.Cos(a), MathF.Sin(a)) * rr;
-        }
-        for (var i = 0; i < 10; i++)
-            g.Line(c, p[i], r * 0.5f, color);
-        for (var i = 0; i < 10; i++)
-            g.Line(p[i], p[(i + 1) % 10], r * 0.22f, color);
     }
 
     private static string LaneKey(int lane)

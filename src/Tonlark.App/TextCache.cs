@@ -1,4 +1,4 @@
-namespace Tonlark.App.Play;
+namespace Tonlark.App;
 
 /// <summary>A text made from a value, rebuilt only when the value changes (the overlay draws every frame).</summary>
 internal sealed class TextCache<T>(Func<T, string> format) where T : IEquatable<T>
