@@ -1,12 +1,10 @@
-using Tonlark.Engine;
-
 namespace Tonlark.Game.Framework;
 
 /// <summary>
-/// The launch controller's switches that play reads. Only the part play needs lives here; the start-up sequence
-/// owns the controller and adds its own half (this class is partial for that reason).
+/// The launch switches and the screen scale that play and the data services read. The game host sets them from
+/// its options when it builds the game and puts them back when it takes the game down.
 /// </summary>
-public sealed partial class Launch : Behaviour
+public static class Launch
 {
     /// <summary>Levels play themselves: every note is taken as a Perfect when it reaches the line.</summary>
     public static bool Auto { get; set; }

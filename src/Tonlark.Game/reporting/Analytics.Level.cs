@@ -1,6 +1,5 @@
 using Tonlark.Game.Data;
 
-#pragma warning disable IDE1006
 namespace Tonlark.Game.Reporting;
 
 public sealed partial class Analytics

@@ -1,7 +1,6 @@
 using Tonlark.Engine.Platform;
 using Tonlark.Game.Data;
 
-#pragma warning disable IDE1006
 namespace Tonlark.Game.Reporting;
 
 public sealed partial class Analytics

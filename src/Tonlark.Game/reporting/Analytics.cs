@@ -3,7 +3,6 @@ using Tonlark.Engine.Content;
 using Tonlark.Game.Data;
 using Tonlark.Game.Framework;
 
-#pragma warning disable IDE1006
 namespace Tonlark.Game.Reporting;
 
 /// <summary>

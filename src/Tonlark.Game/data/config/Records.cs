@@ -1,5 +1,4 @@
 // The records of the configuration tables. Field names are the JSON property names of the table files.
-#pragma warning disable IDE1006
 namespace Tonlark.Game.Data;
 
 public sealed class datatable_level

@@ -2,7 +2,6 @@ using System.Reflection;
 using System.Text.Json;
 using Tonlark.Game.Framework;
 
-#pragma warning disable IDE1006, CA2211
 namespace Tonlark.Game.Data;
 
 /// <summary>

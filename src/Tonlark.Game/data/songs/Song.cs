@@ -1,4 +1,3 @@
-#pragma warning disable IDE1006
 namespace Tonlark.Game.Data;
 
 /// <summary>

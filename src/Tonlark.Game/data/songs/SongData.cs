@@ -2,7 +2,6 @@ using System.Text.Json;
 using Tonlark.Engine.Storage;
 using Tonlark.Game.Framework;
 
-#pragma warning disable IDE1006
 namespace Tonlark.Game.Data;
 
 /// <summary>

@@ -1,4 +1,3 @@
-#pragma warning disable IDE1006
 namespace Tonlark.Game.Gameplay;
 
 /// <summary>One timeline event converted for the authoring preview: its value, depth, name and camera type.</summary>

@@ -4,7 +4,6 @@ using Tonlark.Engine;
 using Tonlark.Game.Data;
 using Tonlark.Game.Framework;
 
-#pragma warning disable IDE1006
 namespace Tonlark.Game.Gameplay;
 
 /// <summary>

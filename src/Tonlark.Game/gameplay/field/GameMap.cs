@@ -1,5 +1,4 @@
 using Tonlark.Engine.Audio;
-#pragma warning disable IDE1006
 using System.Numerics;
 using Tonlark.Engine;
 using Tonlark.Game.Data;

@@ -1,4 +1,3 @@
-#pragma warning disable IDE1006
 namespace Tonlark.Game.Gameplay;
 
 /// <summary>Statistics of one level visit, across all its play-throughs.</summary>

@@ -1,4 +1,3 @@
-#pragma warning disable IDE1006
 using Tonlark.Engine;
 using Tonlark.Engine.Particles;
 using Tonlark.Engine.Rendering;

@@ -1,4 +1,3 @@
-#pragma warning disable IDE1006
 using Tonlark.Engine;
 
 namespace Tonlark.Game.Gameplay;
