@@ -54,7 +54,7 @@ internal sealed class Resampler
     /// <summary>How many frames <paramref name="inputFrames"/> input frames become, rounded up.</summary>
     public long OutputFrames(long inputFrames) => (inputFrames * _outRate + _inRate - 1) / _inRate;
 
-    public void Process(ReadOnlySpan<float> stereo, StereoSink sink)
+    public void Process(ReadOnlySpan<float> stereo, IStereoSink sink)
     {
         var frames = stereo.Length / 2;
         Reserve(frames);
@@ -70,7 +70,7 @@ internal sealed class Resampler
     }
 
     /// <summary>Flushes the filter's tail: the output is exactly <see cref="OutputFrames"/> of all input.</summary>
-    public void Finish(StereoSink sink)
+    public void Finish(IStereoSink sink)
     {
         Reserve(_half + 1);
         Array.Clear(_left, _buffered, _half + 1);
@@ -79,7 +79,7 @@ internal sealed class Resampler
         Produce(sink, OutputFrames(_inputFrames));
     }
 
-    private void Produce(StereoSink sink, long limit)
+    private void Produce(IStereoSink sink, long limit)
     {
         Span<float> pair = stackalloc float[2];
         while (_nextOut < limit)

@@ -4,7 +4,7 @@ namespace Tonlark.Content.Music.Hearing;
 /// Collects the decoded song as interleaved stereo. Sized up front from the length the file announces, so a long
 /// song is written into one array and never copied; only a file that lied about its length costs a copy.
 /// </summary>
-internal sealed class StereoSink(long expectedFrames, long maxFrames)
+internal sealed class StereoSink(long expectedFrames, long maxFrames) : IStereoSink
 {
     private float[] _samples = new float[Math.Max(0, Math.Min(expectedFrames, maxFrames)) * 2];
     private long _count;
