@@ -20,6 +20,9 @@ internal static class OnsetPicker
 
     private const float Margin = 0.35f;
 
+    /// <summary>Steady noise has flux everywhere; a sound that starts stands well above what is around it.</summary>
+    private const double AboveMean = 2;
+
     /// <summary>Peaks under this share of the song's strong onsets are tonal shimmer, not something that starts.</summary>
     private const float Floor = 0.1f;
 
@@ -59,7 +62,8 @@ internal static class OnsetPicker
                 sum += flux[j];
             }
 
-            if (v >= sum / (to - from + 1) + Margin * scale[i])
+            var mean = sum / (to - from + 1);
+            if (v >= mean + Margin * scale[i] && v >= AboveMean * mean)
             {
                 peaks.Add((i, v));
             }

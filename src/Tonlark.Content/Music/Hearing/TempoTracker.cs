@@ -32,11 +32,144 @@ internal static class TempoTracker
         }
 
         var bpm = ChooseLevel(TempoSalience.BpmAt(bestIndex), salience, Novelty.From(odf.BandFlux[0]));
-        var period = TempoSalience.PeriodOf(bpm);
-        var beats = BeatDp.Track(novelty, _ => period);
+        var periods = LocalPeriods(novelty, bpm);
+        var beats = BeatDp.Track(novelty, t => periods[Math.Min(periods.Length - 1, t / WindowHop)]);
         var times = beats.Select(b => Refine(novelty, b)).Where(t => t >= musicStart - 0.1 && t <= musicEnd + 0.1).ToList();
-        var segment = Fit(times, 0, times.Count);
-        return new BeatGrid(times, [segment], segment.Bpm);
+        var segments = new List<TempoSegment>();
+        var grid = new List<double>();
+        foreach (var (from, to) in SplitAtTempoChanges(times))
+        {
+            var segment = Fit(times, from, to);
+            segments.Add(segment);
+            var steady = Residual(times, from, to, segment) < SteadyResidual;
+            for (var i = from; i < to; i++)
+            {
+                grid.Add(steady ? segment.FirstBeat + (i - from) * segment.BeatSeconds : times[i]);
+            }
+        }
+
+        var main = segments.Count == 0 ? bpm : segments.MaxBy(s => s.End - s.Start)!.Bpm;
+        return new BeatGrid(grid, segments, main);
+    }
+
+    private const int WindowFrames = 689;
+    private const int WindowHop = 172;
+    private const double LocalRange = 1.38;
+    private const int ChangeBeats = 8;
+    private const double ChangeRatio = 0.035;
+    private const double SteadyResidual = 0.020;
+
+    /// <summary>The beat period of each two-second step, from the 8 s around it, kept within the song tempo's level.</summary>
+    private static double[] LocalPeriods(float[] novelty, double bpm)
+    {
+        var steps = Math.Max(1, (novelty.Length + WindowHop - 1) / WindowHop);
+        var local = new double[steps];
+        for (var w = 0; w < steps; w++)
+        {
+            var centre = w * WindowHop + WindowHop / 2;
+            var from = Math.Clamp(centre - WindowFrames / 2, 0, Math.Max(0, novelty.Length - WindowFrames));
+            var length = Math.Min(WindowFrames, novelty.Length - from);
+            var salience = new TempoSalience(novelty.AsSpan(from, length));
+            var best = bpm;
+            var bestValue = salience.At(bpm) * 1.05;
+            for (var i = TempoSalience.IndexOf(bpm / LocalRange); i <= TempoSalience.IndexOf(bpm * LocalRange); i++)
+            {
+                var b = TempoSalience.BpmAt(i);
+                var v = salience.At(b);
+                if (v > bestValue)
+                {
+                    bestValue = v;
+                    best = b;
+                }
+            }
+
+            local[w] = best;
+        }
+
+        // A median over three steps keeps one odd window from bending the path.
+        var periods = new double[steps];
+        for (var w = 0; w < steps; w++)
+        {
+            var a = local[Math.Max(0, w - 1)];
+            var b = local[w];
+            var c = local[Math.Min(steps - 1, w + 1)];
+            periods[w] = TempoSalience.PeriodOf(Math.Max(Math.Min(a, b), Math.Min(Math.Max(a, b), c)));
+        }
+
+        return periods;
+    }
+
+    /// <summary>Cuts the beats where the median spacing of the eight before and the eight after differ by over 3.5 %.</summary>
+    private static List<(int From, int To)> SplitAtTempoChanges(List<double> beats)
+    {
+        var cuts = new List<int> { 0 };
+        var n = beats.Count;
+        var i = ChangeBeats;
+        while (i <= n - ChangeBeats - 1)
+        {
+            var change = Math.Abs(Math.Log(MedianSpacing(beats, i, i + ChangeBeats) / MedianSpacing(beats, i - ChangeBeats, i)));
+            if (change < ChangeRatio)
+            {
+                i++;
+                continue;
+            }
+
+            // The cut goes where the change is sharpest within the next few beats.
+            var best = i;
+            var bestChange = change;
+            for (var j = i + 1; j <= Math.Min(n - ChangeBeats - 1, i + ChangeBeats); j++)
+            {
+                var c = Math.Abs(Math.Log(MedianSpacing(beats, j, j + ChangeBeats) / MedianSpacing(beats, j - ChangeBeats, j)));
+                if (c > bestChange)
+                {
+                    bestChange = c;
+                    best = j;
+                }
+            }
+
+            if (best - cuts[^1] >= ChangeBeats)
+            {
+                cuts.Add(best);
+            }
+
+            i = best + ChangeBeats;
+        }
+
+        cuts.Add(n);
+        var spans = new List<(int, int)>();
+        for (var k = 0; k + 1 < cuts.Count; k++)
+        {
+            if (cuts[k + 1] - cuts[k] >= 2)
+            {
+                spans.Add((cuts[k], cuts[k + 1]));
+            }
+        }
+
+        return spans;
+    }
+
+    private static double MedianSpacing(List<double> beats, int from, int to)
+    {
+        var gaps = new List<double>(to - from);
+        for (var i = Math.Max(1, from); i < Math.Min(beats.Count, to + 1); i++)
+        {
+            gaps.Add(beats[i] - beats[i - 1]);
+        }
+
+        gaps.Sort();
+        return gaps.Count == 0 ? 1 : gaps[gaps.Count / 2];
+    }
+
+    private static double Residual(List<double> beats, int from, int to, TempoSegment segment)
+    {
+        double sum = 0;
+        for (var i = from; i < to; i++)
+        {
+            var e = beats[i] - (segment.FirstBeat + (i - from) * segment.BeatSeconds);
+            sum += e * e;
+        }
+
+        return Math.Sqrt(sum / Math.Max(1, to - from));
     }
 
     /// <summary>
@@ -193,6 +326,6 @@ internal static class TempoTracker
 
         var slope = (n * sxy - sx * sy) / (n * sxx - sx * sx);
         var intercept = (sy - slope * sx) / n;
-        return new TempoSegment(beats[from], beats[to - 1], 60 / slope, intercept);
+        return new TempoSegment(intercept, intercept + (n - 1) * slope, 60 / slope, intercept);
     }
 }
