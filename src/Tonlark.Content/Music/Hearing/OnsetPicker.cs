@@ -1,0 +1,163 @@
+namespace Tonlark.Content.Music.Hearing;
+
+/// <summary>
+/// Picks onsets from the flux: a frame is an onset when it is the largest within ±35 ms, stands clearly above the
+/// flux around it (the mean over the 100 ms before and 70 ms after, plus a margin that follows how busy the song is
+/// there), and the music is not silent. The flux of a sound peaks when its start is at the frame's centre, so a
+/// parabola through the peak frame and its neighbours times it to a few milliseconds, finer than the 11.6 ms hop.
+/// </summary>
+internal static class OnsetPicker
+{
+    private const int MaxBefore = 3;
+    private const int MaxAfter = 3;
+    private const int MeanBefore = 9;
+    private const int MeanAfter = 6;
+    private const int ScaleWindow = 172;
+    private const float SilentDb = -55f;
+
+    /// <summary>Two picks closer than this are one sound.</summary>
+    private const double Combine = 0.030;
+
+    private const float Margin = 0.35f;
+
+    /// <summary>Steady noise has flux everywhere; a sound that starts stands well above what is around it.</summary>
+    private const double AboveMean = 2;
+
+    /// <summary>Peaks under this share of the song's strong onsets are tonal shimmer, not something that starts.</summary>
+    private const float Floor = 0.1f;
+
+    /// <summary>How far after a sound's first sample the flux peaks (measured on clicks and drums).</summary>
+    private const double Latency = 0.002;
+
+    public static List<HeardOnset> Pick(OnsetFunction odf)
+    {
+        var flux = odf.Flux;
+        var n = flux.Length;
+        var scale = LocalScale(flux, odf.Level);
+        var peaks = new List<(int Frame, float Value)>();
+        for (var i = 1; i < n - 1; i++)
+        {
+            var v = flux[i];
+            if (v <= 0 || odf.Level[i] < SilentDb)
+            {
+                continue;
+            }
+
+            var isMax = true;
+            for (var j = Math.Max(0, i - MaxBefore); j <= Math.Min(n - 1, i + MaxAfter) && isMax; j++)
+            {
+                isMax = j == i || (j < i ? flux[j] < v : flux[j] <= v);
+            }
+
+            if (!isMax)
+            {
+                continue;
+            }
+
+            double sum = 0;
+            var from = Math.Max(0, i - MeanBefore);
+            var to = Math.Min(n - 1, i + MeanAfter);
+            for (var j = from; j <= to; j++)
+            {
+                sum += flux[j];
+            }
+
+            var mean = sum / (to - from + 1);
+            if (v >= mean + Margin * scale[i] && v >= AboveMean * mean)
+            {
+                peaks.Add((i, v));
+            }
+        }
+
+        var reference = Percentile(peaks.Select(p => p.Value).ToList(), 0.95);
+        var onsets = new List<HeardOnset>(peaks.Count);
+        foreach (var (frame, value) in peaks)
+        {
+            var strength = reference <= 0 ? 1f : (float)Math.Clamp(value / reference, 0, 1);
+            if (strength < Floor)
+            {
+                continue;
+            }
+
+            var band = BandOf(odf, frame);
+            var time = Math.Max(0, Interpolate(flux, frame));
+            if (onsets.Count > 0 && time - onsets[^1].Time < Combine)
+            {
+                if (strength > onsets[^1].Strength)
+                {
+                    onsets[^1] = new HeardOnset(onsets[^1].Time, strength, band);
+                }
+
+                continue;
+            }
+
+            onsets.Add(new HeardOnset(time, strength, band));
+        }
+
+        return onsets;
+    }
+
+    private static OnsetBand BandOf(OnsetFunction odf, int frame)
+    {
+        var l = odf.BandFlux[0][frame];
+        var m = odf.BandFlux[1][frame];
+        var h = odf.BandFlux[2][frame];
+        return l >= m && l >= h ? OnsetBand.Low : h > m ? OnsetBand.High : OnsetBand.Mid;
+    }
+
+    /// <summary>The flux peak between frames, from a parabola through the peak and its two neighbours.</summary>
+    private static double Interpolate(float[] flux, int frame)
+    {
+        float a = flux[frame - 1], b = flux[frame], c = flux[frame + 1];
+        var curve = a - 2 * b + c;
+        var offset = curve < 0 ? 0.5 * (a - c) / curve : 0;
+        return OnsetFunction.TimeOf(frame + Math.Clamp(offset, -0.5, 0.5)) - Latency;
+    }
+
+    /// <summary>The mean flux of the sounding frames within ±1 s, worked out on one-second steps.</summary>
+    private static float[] LocalScale(float[] flux, float[] level)
+    {
+        var n = flux.Length;
+        var step = ScaleWindow / 2;
+        var blocks = n / step + 1;
+        var blockMean = new float[blocks];
+        for (var b = 0; b < blocks; b++)
+        {
+            double sum = 0;
+            var count = 0;
+            for (var i = Math.Max(0, (b - 1) * step); i < Math.Min(n, (b + 2) * step); i++)
+            {
+                if (level[i] >= SilentDb)
+                {
+                    sum += flux[i];
+                    count++;
+                }
+            }
+
+            blockMean[b] = count == 0 ? 0 : (float)(sum / count);
+        }
+
+        var scale = new float[n];
+        for (var i = 0; i < n; i++)
+        {
+            var at = i / (double)step;
+            var b = Math.Min(blocks - 1, (int)at);
+            var next = Math.Min(blocks - 1, b + 1);
+            var t = (float)(at - b);
+            scale[i] = blockMean[b] * (1 - t) + blockMean[next] * t;
+        }
+
+        return scale;
+    }
+
+    public static double Percentile(List<float> values, double p)
+    {
+        if (values.Count == 0)
+        {
+            return 0;
+        }
+
+        values.Sort();
+        return values[Math.Clamp((int)(p * (values.Count - 1)), 0, values.Count - 1)];
+    }
+}

@@ -1,0 +1,32 @@
+namespace Tonlark.Content.Music.Hearing;
+
+/// <summary>Listens to a song it knows nothing about and says what it hears: see <see cref="SongHearing"/>.</summary>
+public static class SongHearer
+{
+    public static SongHearing Hear(WavAudio audio)
+    {
+        ArgumentNullException.ThrowIfNull(audio);
+        var signal = AnalysisSignal.From(audio);
+        var odf = OnsetFunction.Compute(signal.Mono);
+        var silences = SilenceFinder.Find(signal);
+        var onsets = OnsetPicker.Pick(odf);
+
+        if (onsets.Count == 0)
+        {
+            return new SongHearing(signal.Duration, 0, [], [], 4, onsets, SectionFinder.Find(signal, []), silences, []);
+        }
+
+        var grid = TempoTracker.Track(odf, onsets[0].Time, onsets[^1].Time);
+        var pitch = PitchSpectrum.Compute(signal.Mono);
+        var (meter, phase) = DownbeatFinder.Find(grid.Beats, odf, pitch);
+        var beats = new List<HeardBeat>(grid.Beats.Count);
+        for (var i = 0; i < grid.Beats.Count; i++)
+        {
+            beats.Add(new HeardBeat(grid.Beats[i], i, (i - phase) % meter == 0 && i >= phase));
+        }
+
+        var barStarts = beats.Where(b => b.IsDownbeat).Select(b => b.Time).ToList();
+        return new SongHearing(signal.Duration, grid.Tempo, grid.Segments, beats, meter, onsets,
+            SectionFinder.Find(signal, barStarts), silences, SustainFinder.Find(pitch, onsets));
+    }
+}

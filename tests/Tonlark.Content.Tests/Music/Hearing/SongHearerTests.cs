@@ -1,0 +1,142 @@
+using Tonlark.Content.Music.Hearing;
+
+namespace Tonlark.Content.Tests.Music.Hearing;
+
+public class SongHearerTests
+{
+    [Fact]
+    public void Clicks_are_heard_each_within_eight_milliseconds_and_nothing_else_is()
+    {
+        var random = new Random(3);
+        var times = new List<double>();
+        for (var t = 0.5; t < 29; t += 0.12 + random.NextDouble() * 0.5)
+        {
+            times.Add(t);
+        }
+
+        var signal = new Signals(30);
+        foreach (var t in times)
+        {
+            signal.Click(t, 0.2f + (float)random.NextDouble() * 0.7f);
+        }
+
+        var heard = SongHearer.Hear(signal.Audio()).Onsets;
+
+        Assert.Equal(times.Count, heard.Count);
+        for (var i = 0; i < times.Count; i++)
+        {
+            Assert.InRange(heard[i].Time - times[i], -0.008, 0.008);
+        }
+    }
+
+    [Fact]
+    public void Drum_onsets_name_their_band()
+    {
+        var signal = new Signals(4).Kick(0.5).Tone(1.5, 0.2, 700).Hat(2.5);
+
+        var heard = SongHearer.Hear(signal.Audio()).Onsets;
+
+        var nearest = new[] { 0.5, 1.5, 2.5 }.Select(t => heard.MinBy(o => Math.Abs(o.Time - t))).ToList();
+        Assert.Equal([OnsetBand.Low, OnsetBand.Mid, OnsetBand.High], nearest.Select(o => o.Band));
+        Assert.All(nearest.Zip([0.5, 1.5, 2.5]), p => Assert.InRange(p.First.Time - p.Second, -0.008, 0.008));
+    }
+
+    [Theory]
+    [InlineData(72)]
+    [InlineData(96)]
+    [InlineData(121.5)]
+    [InlineData(140)]
+    [InlineData(174)]
+    public void A_groove_gives_its_tempo_within_one_percent_and_beats_on_its_grid(double bpm)
+    {
+        var signal = new Signals(40).Groove(1, 39, bpm);
+
+        var heard = SongHearer.Hear(signal.Audio());
+
+        Assert.InRange(heard.Tempo / bpm, 0.99, 1.01);
+        var beat = 60 / bpm;
+        Assert.All(heard.Beats, b => Assert.InRange(Math.Abs(Math.IEEERemainder(b.Time - 1, beat)), 0, 0.02));
+        // Bars start on a kick (one or three: the groove cannot tell them apart), one bar apart.
+        var downbeats = heard.Downbeats.ToList();
+        Assert.All(downbeats, b => Assert.InRange(Math.Abs(Math.IEEERemainder(b.Time - 1, 2 * beat)), 0, 0.02));
+        Assert.All(downbeats.Zip(downbeats.Skip(1)), p => Assert.InRange(p.Second.Time - p.First.Time, 4 * beat - 0.02, 4 * beat + 0.02));
+        Assert.Equal(4, heard.BeatsPerBar);
+    }
+
+    [Fact]
+    public void A_tempo_change_gives_two_steady_stretches_each_within_one_percent()
+    {
+        var signal = new Signals(60).Groove(1, 30, 120).Groove(30, 59, 150);
+
+        var heard = SongHearer.Hear(signal.Audio());
+
+        Assert.Equal(2, heard.TempoSegments.Count);
+        Assert.InRange(heard.TempoSegments[0].Bpm / 120, 0.99, 1.01);
+        Assert.InRange(heard.TempoSegments[1].Bpm / 150, 0.99, 1.01);
+        Assert.InRange(heard.TempoSegments[1].Start, 29.5, 30.5);
+    }
+
+    [Fact]
+    public void Silence_is_found_between_two_passages()
+    {
+        var signal = new Signals(30).Groove(0.5, 12, 110).Groove(18, 29.5, 110);
+
+        var heard = SongHearer.Hear(signal.Audio());
+
+        var gap = Assert.Single(heard.Silences, s => s.Start > 5 && s.End < 25);
+        Assert.InRange(gap.Start, 12, 12.4);
+        Assert.InRange(gap.End, 17.9, 18.05);
+        Assert.True(heard.IsSilent(15));
+    }
+
+    [Fact]
+    public void Steady_noise_starts_almost_nothing()
+    {
+        var heard = SongHearer.Hear(new Signals(30).Noise(0, 30, 0.3f).Audio());
+
+        // Noise flickers; what it may throw up must stay rare and weak next to anything that really starts.
+        Assert.InRange(heard.Onsets.Count, 0, 20);
+        Assert.Empty(heard.Silences);
+    }
+
+    [Fact]
+    public void A_held_tone_is_a_sustained_note_of_its_pitch_from_its_onset()
+    {
+        // The short tone is a tap, not a hold.
+        var signal = new Signals(12).Tone(2, 1.5, 440).Tone(8, 0.1, 330);
+
+        var held = Assert.Single(SongHearer.Hear(signal.Audio()).Sustains);
+
+        Assert.Equal(69, held.Pitch);
+        Assert.InRange(held.Start, 1.99, 2.01);
+        Assert.InRange(held.Duration, 1.4, 1.6);
+    }
+
+    [Fact]
+    public void A_quiet_part_rising_into_a_loud_one_reads_quiet_build_drop()
+    {
+        var signal = new Signals(48);
+        const double bpm = 120;
+        var gain = 0f;
+        for (var bar = 0; bar < 24; bar++)
+        {
+            // Eight quiet bars, four rising bars, then full level.
+            gain = bar < 8 ? 0.08f : bar < 12 ? 0.08f + (bar - 7) * 0.15f : 0.9f;
+            for (var b = 0; b < 4; b++)
+            {
+                var t = 0.02 + (bar * 4 + b) * 60 / bpm;
+                signal.Kick(t, gain).Hat(t + 0.25, gain * 0.3f);
+                if (b % 2 == 1)
+                {
+                    signal.Snare(t, gain * 0.7f);
+                }
+            }
+        }
+
+        var kinds = SongHearer.Hear(signal.Audio()).Sections.Select(s => s.Kind).ToList();
+
+        Assert.Equal(LoudnessKind.Quiet, kinds[0]);
+        Assert.Contains(LoudnessKind.Build, kinds);
+        Assert.Equal(LoudnessKind.Drop, kinds[kinds.IndexOf(LoudnessKind.Build) + 1]);
+    }
+}
