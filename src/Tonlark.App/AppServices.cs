@@ -38,6 +38,15 @@ internal sealed class AppServices : IDisposable
 
     public ContentLoader? Loader { get; private set; }
 
+    public AnalyticsInstallation? Analytics { get; private set; }
+
+    /// <summary>The analytics services and their queue, for a world whose main thread runs <paramref name="dispatcher"/>.</summary>
+    public AnalyticsInstallation StartAnalytics(MainThreadDispatcher dispatcher)
+    {
+        Analytics = AnalyticsServices.Install(DataDir, Settings, TimeProvider.System, dispatcher);
+        return Analytics;
+    }
+
     public static AppServices Start(LaunchOptions options, IDictionary env)
     {
         var dataDir = DataFolder.ResolveParsed(options.DataDir, env);
@@ -60,7 +69,6 @@ internal sealed class AppServices : IDisposable
             log.Warning("Settings", problem);
         var prefs = PreferencesStore.Open(dataDir, TimeProvider.System, log);
         Engine.Storage.Prefs.Use(prefs);
-        Reports.Use(Analytics.Instance);
         var device = DeviceInfo.Detect();
         Engine.Platform.Device.Use(device);
         log.Info("App", $"data folder {dataDir}");
@@ -96,6 +104,7 @@ internal sealed class AppServices : IDisposable
 
     public void Dispose()
     {
+        Analytics?.Dispose();
         Loader?.Dispose();
         Assets.Reset();
         Prefs.Flush();

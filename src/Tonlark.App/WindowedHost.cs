@@ -30,6 +30,7 @@ internal sealed class WindowedHost
         using var audio = AudioSystem.Install(world, RaylibAudioOutput.OpenOrSilent(EngineLog.Shared));
         world.SetService<IHaptics>(new SimulatedHaptics());
         _services.StartContent(world.Dispatcher, Environment.GetEnvironmentVariables());
+        _services.StartAnalytics(world.Dispatcher);
         _services.Device.RefreshRate = window.RefreshRate;
         _services.Device.SetScreen(window.Width, window.Height);
         // Leaving the window is the desktop's "app goes to the background": save what we have.

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Tonlark.Bench.Analytics;
 using Tonlark.Engine;
 using Tonlark.Engine.Hosting;
 using Tonlark.Game.Data;
@@ -20,12 +21,12 @@ internal static class PlayBench
     public static void Run(Report report)
     {
         SingletonRegistry.ResetAll();
-        Reports.Use(Analytics.Instance);
         bd_const.Time0 = 2f;
         bd_const.Time1 = 1f;
         Launch.Auto = true;
         Launch.ScaleRatio = Launch.ComputeScaleRatio(Screen.Width, Screen.Height);
         using var host = new HeadlessHost(1f / 60f);
+        using var analytics = AnalyticsServices.Install(new CountedEvents(), new GameSettings(), TimeProvider.System, host.World.Dispatcher);
         var scene = PlayScene.Build();
         var map = DenseMap.Build();
         var ends = 0;

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Tonlark.Bench.Analytics;
 using Tonlark.Engine;
 using Tonlark.Engine.Desktop;
 using Tonlark.Engine.Rendering;
@@ -40,10 +41,11 @@ internal static class PlayRenderBench
             cam.IsMain = true;
         });
         var draws = 0;
+        AnalyticsInstallation? analytics = null;
         var play = Time(graphics, _ =>
         {
             SingletonRegistry.ResetAll();
-            Reports.Use(Analytics.Instance);
+            analytics = AnalyticsServices.Install(new CountedEvents(), new GameSettings(), TimeProvider.System, World.Current.Dispatcher);
             bd_const.Time0 = 2f;
             bd_const.Time1 = 1f;
             Launch.Auto = true;
@@ -54,6 +56,7 @@ internal static class PlayRenderBench
             scene.Manager.StartGame();
         }, () => draws = Math.Max(draws, graphics.MeshDrawsThisFrame));
         Launch.Auto = false;
+        analytics?.Dispose();
         SingletonRegistry.ResetAll();
 
         report.Figure("play-render", "empty frame median ms", empty);

@@ -1,3 +1,4 @@
+using Tonlark.Bench.Analytics;
 using Tonlark.Engine;
 using Tonlark.Engine.Audio;
 using Tonlark.Engine.Content;
@@ -23,17 +24,18 @@ internal sealed class BenchVisitWorld : IDisposable
     private static readonly string Shipped = Path.Combine(AppContext.BaseDirectory, "content");
 
     private readonly string _root;
+    private readonly AnalyticsInstallation _analytics;
 
     public BenchVisitWorld(IAudioOutput? output = null)
     {
         SingletonRegistry.ResetAll();
-        Reports.Use(Analytics.Instance);
         DataCfg.Reset();
         bd_const.Reset();
         SongData.Reset();
         Prefs.Use(PreferencesStore.InMemory());
         Host = new HeadlessHost(1f / 60f);
         AudioSystem.Install(Host.World, output);
+        _analytics = AnalyticsServices.Install(new CountedEvents(), new GameSettings(), TimeProvider.System, Host.World.Dispatcher);
         _root = Directory.CreateTempSubdirectory("tonlark-bench-visit-").FullName;
         var levels = LevelIndex.FromFolder(Path.Combine(Shipped, "builtin", "Json"));
         Level = levels.Levels.OrderBy(l => l.id).First(l => l.id > 0 && l.difficultyType >= 2);
@@ -100,6 +102,7 @@ internal sealed class BenchVisitWorld : IDisposable
     public void Dispose()
     {
         LevelServices.Uninstall();
+        _analytics.Dispose();
         Loader.Dispose();
         Assets.Reset();
         Host.Dispose();

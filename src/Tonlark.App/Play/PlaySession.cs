@@ -6,6 +6,7 @@ using Tonlark.Engine.Platform;
 using Tonlark.Game.Data;
 using Tonlark.Game.Framework;
 using Tonlark.Game.Gameplay;
+using Tonlark.Game.Reporting;
 
 namespace Tonlark.App.Play;
 
@@ -77,6 +78,7 @@ internal sealed class PlaySession : Behaviour
     // The part of the game's start-up that a visit needs, in its order.
     private IEnumerator StartUp()
     {
+        Analytics.Instance.Init();
         // The content catalogues first: the local one lists the theme and song keys.
         yield return CatalogueCheck.Run(static () => { });
         DataCfg.Init();

@@ -5,6 +5,7 @@ using Tonlark.Game.Data;
 using Tonlark.Game.Framework;
 using Tonlark.Game.Gameplay;
 using Tonlark.Game.Reporting;
+using Tonlark.Sdk.Analytics;
 
 namespace Tonlark.Game.Tests.Support;
 
@@ -28,7 +29,6 @@ public class GameWorld : IDisposable
     public GameWorld(Uri? remote = null, bool seedContent = true)
     {
         SingletonRegistry.ResetAll();
-        Reports.Use(Analytics.Instance);
         DataCfg.Reset();
         bd_const.Reset();
         Prefs.Use(PreferencesStore.InMemory());
@@ -52,8 +52,7 @@ public class GameWorld : IDisposable
         }, Host.World.Dispatcher);
         LevelContent.Register(Loader, Host.World.Dispatcher);
         Assets.Use(Loader, new BuiltinResources(BuiltinRoot));
-        Analytics.ClearSinks();
-        Analytics.AddSink(Events);
+        ReinstallAnalytics();
         Pump(Loader.Initialize());
     }
 
@@ -70,6 +69,16 @@ public class GameWorld : IDisposable
     public ContentLoader Loader { get; }
 
     public CapturedEvents Events { get; } = new();
+
+    public AnalyticsInstallation Analytics { get; private set; } = null!;
+
+    /// <summary>The analytics services of a new process (the catalogue starts from scratch), reporting into <see cref="Events"/>.</summary>
+    public void ReinstallAnalytics(GameSettings? settings = null)
+    {
+        Analytics?.Dispose();
+        SingletonRegistry.ResetAll();
+        Analytics = AnalyticsServices.Install(Events, settings ?? new GameSettings(), FollowGameClock.Instance, Host.World.Dispatcher);
+    }
 
     /// <summary>Steps frames (letting worker threads finish) until the condition holds or 10 s of wall time pass.</summary>
     public void PumpUntil(Func<bool> done, string what = "condition")
@@ -104,9 +113,9 @@ public class GameWorld : IDisposable
     {
         Loader.Dispose();
         Assets.Reset();
+        Analytics.Dispose();
         Host.Dispose();
         SingletonRegistry.ResetAll();
-        Analytics.ClearSinks();
         Prefs.Release();
         DataCfg.Reset();
         bd_const.Reset();
@@ -121,19 +130,37 @@ public class GameWorld : IDisposable
     }
 }
 
-public sealed class CapturedEvents : IAnalyticsSink
+/// <summary>What the analytics services accepted, in order.</summary>
+public sealed class CapturedEvents : IEventSink
 {
-    public List<AnalyticsEvent> All { get; } = new();
+    public List<AnalyticsRecord> All { get; } = new();
 
-    public void Send(AnalyticsEvent e)
+    public void Append(AnalyticsRecord record)
     {
         lock (All)
-            All.Add(e);
+            All.Add(record);
     }
 
-    public List<AnalyticsEvent> Named(string name)
+    public List<AnalyticsRecord> Named(string name)
     {
         lock (All)
             return All.FindAll(e => e.Name == name);
     }
+}
+
+/// <summary>Whatever clock the game clock has now (a test may give it a fake one after the world is built).</summary>
+public sealed class FollowGameClock : TimeProvider
+{
+    public static readonly FollowGameClock Instance = new();
+
+    public override DateTimeOffset GetUtcNow() => GameClock.Provider.GetUtcNow();
+
+    public override TimeZoneInfo LocalTimeZone => GameClock.Provider.LocalTimeZone;
+
+    public override long GetTimestamp() => GameClock.Provider.GetTimestamp();
+
+    public override long TimestampFrequency => GameClock.Provider.TimestampFrequency;
+
+    public override ITimer CreateTimer(TimerCallback callback, object? state, TimeSpan dueTime, TimeSpan period) =>
+        GameClock.Provider.CreateTimer(callback, state, dueTime, period);
 }

@@ -65,8 +65,7 @@ public sealed class DataWorld : GameWorld
         SongData.Reset();
         UserData.ResetCache();
         AnalyticsData.ResetSession();
-        SingletonRegistry.ResetAll();
-        Reports.Use(Analytics.Instance);
+        ReinstallAnalytics();
     }
 
     /// <summary>A start of the app as start-up runs it: the login step, then the catalogue.</summary>

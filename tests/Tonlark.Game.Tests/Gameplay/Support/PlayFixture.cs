@@ -18,7 +18,6 @@ internal sealed class PlayFixture : IDisposable
     public PlayFixture(bool orthographic = false, bool scene = true, GameSettings? settings = null)
     {
         SingletonRegistry.ResetAll();
-        Reports.Use(Analytics.Instance);
         bd_const.Reset();
         bd_const.Time0 = 0f;
         bd_const.Time1 = 1f;
@@ -28,6 +27,7 @@ internal sealed class PlayFixture : IDisposable
         Launch.Auto = false;
         Launch.ScaleRatio = Launch.ComputeScaleRatio(Screen.Width, Screen.Height);
         Host = new HeadlessHost(1f / 60f);
+        _analytics = AnalyticsServices.Install(Events, GameSettings.Current, TimeProvider.System, Host.World.Dispatcher);
         InputState.Of(Host.World).AddSource(Input);
         Input.Clock = () => PlayClock;
         if (scene)
@@ -42,7 +42,11 @@ internal sealed class PlayFixture : IDisposable
         Host.Step();
     }
 
+    private readonly AnalyticsInstallation _analytics;
+
     public HeadlessHost Host { get; }
+
+    public Tonlark.Game.Tests.Support.CapturedEvents Events { get; } = new();
 
     public PlayScene? Scene { get; }
 
@@ -92,6 +96,7 @@ internal sealed class PlayFixture : IDisposable
 
     public void Dispose()
     {
+        _analytics.Dispose();
         Host.Dispose();
         SingletonRegistry.ResetAll();
         Launch.Auto = false;

@@ -1,0 +1,65 @@
+using Tonlark.Engine;
+using Tonlark.Engine.Platform;
+using Tonlark.Engine.Storage;
+using Tonlark.Game.Data;
+using Tonlark.Game.Framework;
+using Tonlark.Sdk.Analytics;
+
+#pragma warning disable IDE1006
+namespace Tonlark.Game.Reporting;
+
+/// <summary>
+/// Receives the attribution service's callbacks, which arrive on the service's own thread, and handles them on the
+/// main thread. The first conversion data of the install decides two facts for good: the media source (organic or
+/// not, unless start-up already stored "Organic") and the campaign (the traffic segment of the ad policy).
+/// </summary>
+public sealed class AppsFlyerConversionData : Behaviour, IConversionDataReceiver
+{
+    internal MainThreadDispatcher? MainThread { get; set; }
+
+    public void onConversionDataSuccess(string conversionData) => Post(() => OnConversion(conversionData));
+
+    public void onConversionDataFail(string error) => Post(() => Attribution.Log("didReceiveConversionDataWithError", error));
+
+    public void onAppOpenAttribution(string attributionData) => Post(() =>
+    {
+        _ = Attribution.ConversionDataToDictionary(attributionData);
+        Attribution.Log("onAppOpenAttribution", attributionData);
+    });
+
+    public void onAppOpenAttributionFailure(string error) => Post(() => Attribution.Log("onAppOpenAttributionFailure", error));
+
+    private static IAttribution Attribution => Analytics.Instance.Sdk.Attribution;
+
+    private void Post(Action action) =>
+        (MainThread ?? throw new InvalidOperationException("The conversion receiver has no main thread to hand its callbacks to.")).Post(action);
+
+    private static void OnConversion(string conversionData)
+    {
+        var analytics = Analytics.Instance;
+        Attribution.Log("didReceiveConversionData", conversionData);
+        var data = Attribution.ConversionDataToDictionary(conversionData);
+        if (data.TryGetValue("af_status", out var status))
+            analytics.UserSet_Latest_Source(status as string ?? Convert.ToString(status, System.Globalization.CultureInfo.InvariantCulture) ?? "");
+
+        var media = "Organic";
+        if (data.TryGetValue("media_source", out var m))
+        {
+            media = m as string ?? "";
+            LogManager.Log("Media source received: " + media);
+        }
+        if (!Prefs.HasKey(LevelTableSelection.MediaSourceKey))
+            Prefs.SetString(LevelTableSelection.MediaSourceKey, media);
+
+        var campaign = "Unknown";
+        if (data.TryGetValue("campaign", out var c))
+        {
+            campaign = c as string ?? "";
+            LogManager.Log("Campaign received: " + campaign);
+        }
+        if (!Prefs.HasKey(AttributionFacts.CampaignKey))
+            Prefs.SetString(AttributionFacts.CampaignKey, campaign);
+        Prefs.Flush();
+        analytics.Track_Attribution_Suc(media, campaign);
+    }
+}
