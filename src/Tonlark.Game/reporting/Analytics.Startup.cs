@@ -53,7 +53,7 @@ public sealed partial class Analytics
         var host = new GameObject(ConversionObjectName);
         GameObject.DontDestroyOnLoad(host);
         ConversionReceiver = host.AddComponent<AppsFlyerConversionData>();
-        ConversionReceiver.MainThread = Sdk.MainThread;
+        ConversionReceiver.Connect(this, Sdk);
         attribution.InitSDK(Sdk.Keys.AttributionDevKey, "", ConversionReceiver);
         attribution.StartSDK();
         Sdk.Product.EnableThirdPartySharing(ThirdPartyPartner);
@@ -82,13 +82,24 @@ public sealed partial class Analytics
     /// <summary>Waits for the mobile analytics app, then listens for its messaging token. Without the app it waits for ever.</summary>
     public IEnumerator WaitFirebaseAndRegister()
     {
-        while (FirebaseApp is null)
-            yield return null;
         var sdk = Sdk;
-        sdk.Mobile.TokenReceived += (sender, e) => sdk.MainThread.Post(() => OnTokenReceived(sender, e));
+        while (FirebaseApp is null)
+        {
+            if (!IsServing(sdk))
+                yield break;
+            yield return null;
+        }
+        sdk.Mobile.TokenReceived += (sender, e) => sdk.MainThread.Post(() =>
+        {
+            if (IsServing(sdk))
+                OnTokenReceived(sender, e);
+        });
     }
 
     public void OnTokenReceived(object? sender, TokenReceivedEventArgs token) => Sdk.Attribution.UpdateServerUninstallToken(token.Token);
+
+    // Callbacks of services that were taken out again (a test's restart) must not reach the ones installed since.
+    internal bool IsServing(AnalyticsSdk sdk) => ReferenceEquals(_sdk, sdk);
 
     private const string ThirdPartyPartner = "attribution";
 }

@@ -1,5 +1,4 @@
 using Tonlark.Engine;
-using Tonlark.Engine.Platform;
 using Tonlark.Engine.Storage;
 using Tonlark.Game.Data;
 using Tonlark.Game.Framework;
@@ -15,7 +14,14 @@ namespace Tonlark.Game.Reporting;
 /// </summary>
 public sealed class AppsFlyerConversionData : Behaviour, IConversionDataReceiver
 {
-    internal MainThreadDispatcher? MainThread { get; set; }
+    private Analytics? _owner;
+    private AnalyticsSdk? _sdk;
+
+    internal void Connect(Analytics owner, AnalyticsSdk sdk)
+    {
+        _owner = owner;
+        _sdk = sdk;
+    }
 
     public void onConversionDataSuccess(string conversionData) => Post(() => OnConversion(conversionData));
 
@@ -29,14 +35,21 @@ public sealed class AppsFlyerConversionData : Behaviour, IConversionDataReceiver
 
     public void onAppOpenAttributionFailure(string error) => Post(() => Attribution.Log("onAppOpenAttributionFailure", error));
 
-    private static IAttribution Attribution => Analytics.Instance.Sdk.Attribution;
+    private IAttribution Attribution => _sdk!.Attribution;
 
-    private void Post(Action action) =>
-        (MainThread ?? throw new InvalidOperationException("The conversion receiver has no main thread to hand its callbacks to.")).Post(action);
-
-    private static void OnConversion(string conversionData)
+    private void Post(Action action)
     {
-        var analytics = Analytics.Instance;
+        var sdk = _sdk ?? throw new InvalidOperationException("The conversion receiver is not connected to the analytics services.");
+        sdk.MainThread.Post(() =>
+        {
+            if (_owner!.IsServing(sdk))
+                action();
+        });
+    }
+
+    private void OnConversion(string conversionData)
+    {
+        var analytics = _owner!;
         Attribution.Log("didReceiveConversionData", conversionData);
         var data = Attribution.ConversionDataToDictionary(conversionData);
         if (data.TryGetValue("af_status", out var status))
