@@ -1,6 +1,7 @@
 using System.Net;
 using System.Net.Http.Headers;
 using System.Text;
+using Tonlark.Engine.Content;
 using Tonlark.Sdk.Analytics;
 
 namespace Tonlark.App.Collector;
@@ -32,7 +33,7 @@ internal sealed class AnalyticsCollector : IDisposable
     {
         _clock = clock ?? TimeProvider.System;
         _store = new CollectorStore(dbPath);
-        Port = port == 0 ? FreePort() : port;
+        Port = port == 0 ? HttpServing.FreeLoopbackPort() : port;
         Bind = bind;
         _listener.Prefixes.Add($"http://{(bind.Contains(':') ? $"[{bind}]" : bind)}:{Port}/");
         if (bind == "127.0.0.1")
@@ -46,7 +47,7 @@ internal sealed class AnalyticsCollector : IDisposable
             _store.Dispose();
             throw;
         }
-        _loop = Task.Run(Loop);
+        _loop = Task.Run(() => HttpServing.AcceptAsync(_listener, Serve));
     }
 
     public int Port { get; }
@@ -67,23 +68,6 @@ internal sealed class AnalyticsCollector : IDisposable
 
     /// <summary>Requests refused with a 4xx.</summary>
     public long Refused => Interlocked.Read(ref _refused);
-
-    private async Task Loop()
-    {
-        while (_listener.IsListening)
-        {
-            HttpListenerContext ctx;
-            try
-            {
-                ctx = await _listener.GetContextAsync().ConfigureAwait(false);
-            }
-            catch (Exception e) when (e is HttpListenerException or ObjectDisposedException or InvalidOperationException)
-            {
-                return;
-            }
-            _ = Task.Run(() => Serve(ctx));
-        }
-    }
 
     private void Serve(HttpListenerContext ctx)
     {
@@ -116,13 +100,7 @@ internal sealed class AnalyticsCollector : IDisposable
         }
         finally
         {
-            try
-            {
-                res.Close();
-            }
-            catch (Exception e) when (e is HttpListenerException or ObjectDisposedException)
-            {
-            }
+            HttpServing.Close(res);
         }
     }
 
@@ -198,15 +176,6 @@ internal sealed class AnalyticsCollector : IDisposable
             buffer.Write(chunk, 0, n);
         }
         return buffer.ToArray();
-    }
-
-    private static int FreePort()
-    {
-        var l = new System.Net.Sockets.TcpListener(IPAddress.Loopback, 0);
-        l.Start();
-        var port = ((IPEndPoint)l.LocalEndpoint).Port;
-        l.Stop();
-        return port;
     }
 
     public void Dispose()

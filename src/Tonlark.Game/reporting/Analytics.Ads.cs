@@ -84,18 +84,11 @@ public sealed partial class Analytics
     public void Track_Ads_Interstitial(string ad_format, string AdFrom, string ad_source, string precision, string curreny,
         double ad_revenue, string ad_unit_id)
     {
-        Track("Ads_Interstitial", LatestRevenue(AdFrom, Props(13)
+        Track("Ads_Interstitial", LatestRevenue(AdFrom, AdValues(Props(13)
             .With("AdsType", AnalyticsData.InterstitialType)
             .With("Ctype", AnalyticsData.CType)
             .With("Show_Times", AnalyticsData.ShowInterstitialCount)
-            .With("Level_ID", CurId)
-            .With("ad_format", ad_format)
-            .With("AdFrom", AdFrom)
-            .With("ad_source", ad_source)
-            .With("precision", precision)
-            .With("curreny", curreny)
-            .With("ad_revenue", ad_revenue)
-            .With("ad_unit_id", ad_unit_id)));
+            .With("Level_ID", CurId), ad_format, AdFrom, ad_source, precision, curreny, ad_revenue, ad_unit_id)));
         interstitialShowTime = GameClock.Now;
     }
 
@@ -104,16 +97,9 @@ public sealed partial class Analytics
         double ad_revenue, string ad_unit_id)
     {
         var duration = interstitialShowTime == default ? 0 : (int)Math.Clamp((GameClock.Now - interstitialShowTime).TotalSeconds, 0, int.MaxValue);
-        Track("Ads_Interstitial_Close", Props(11)
+        Track("Ads_Interstitial_Close", AdValues(Props(11)
             .With("AdsType", AnalyticsData.InterstitialType)
-            .With("Times", AnalyticsData.ShowInterstitialCount)
-            .With("ad_format", ad_format)
-            .With("AdFrom", AdFrom)
-            .With("ad_source", ad_source)
-            .With("precision", precision)
-            .With("curreny", curreny)
-            .With("ad_revenue", ad_revenue)
-            .With("ad_unit_id", ad_unit_id)
+            .With("Times", AnalyticsData.ShowInterstitialCount), ad_format, AdFrom, ad_source, precision, curreny, ad_revenue, ad_unit_id)
             .With("duration", duration)
             .With("Level_ID", CurId));
     }
@@ -230,6 +216,17 @@ public sealed partial class Analytics
             .With("CD", cd)
             .With("AdFrom", adFrom)
             .With("Name", CurName);
+
+    // The advert's own values, in the order the interstitial reports carry them.
+    private static EventProperties AdValues(EventProperties props, string ad_format, string AdFrom, string ad_source, string precision,
+        string curreny, double ad_revenue, string ad_unit_id) =>
+        props.With("ad_format", ad_format)
+            .With("AdFrom", AdFrom)
+            .With("ad_source", ad_source)
+            .With("precision", precision)
+            .With("curreny", curreny)
+            .With("ad_revenue", ad_revenue)
+            .With("ad_unit_id", ad_unit_id);
 
     // The app-open network's last revenue rides along on reports of its own adverts.
     private static EventProperties LatestRevenue(string adFrom, EventProperties props) =>

@@ -55,24 +55,23 @@ public sealed class AppsFlyerConversionData : Behaviour, IConversionDataReceiver
         if (data.TryGetValue("af_status", out var status))
             analytics.UserSet_Latest_Source(status as string ?? Convert.ToString(status, System.Globalization.CultureInfo.InvariantCulture) ?? "");
 
-        var media = "Organic";
-        if (data.TryGetValue("media_source", out var m))
-        {
-            media = m as string ?? "";
-            LogManager.Log("Media source received: " + media);
-        }
-        if (!Prefs.HasKey(LevelTableSelection.MediaSourceKey))
-            Prefs.SetString(LevelTableSelection.MediaSourceKey, media);
-
-        var campaign = "Unknown";
-        if (data.TryGetValue("campaign", out var c))
-        {
-            campaign = c as string ?? "";
-            LogManager.Log("Campaign received: " + campaign);
-        }
-        if (!Prefs.HasKey(AttributionFacts.CampaignKey))
-            Prefs.SetString(AttributionFacts.CampaignKey, campaign);
+        var media = StoreOnce(data, "media_source", "Organic", LevelTableSelection.MediaSourceKey, "Media source");
+        var campaign = StoreOnce(data, "campaign", "Unknown", AttributionFacts.CampaignKey, "Campaign");
         Prefs.Flush();
         analytics.Track_Attribution_Suc(media, campaign);
+    }
+
+    // A value that is not text counts as empty; the preference is written only by the first data of the install.
+    private static string StoreOnce(Dictionary<string, object?> data, string field, string absent, string key, string what)
+    {
+        var value = absent;
+        if (data.TryGetValue(field, out var v))
+        {
+            value = v as string ?? "";
+            LogManager.Log(what + " received: " + value);
+        }
+        if (!Prefs.HasKey(key))
+            Prefs.SetString(key, value);
+        return value;
     }
 }

@@ -1,7 +1,6 @@
-using System.Net;
-using System.Net.Sockets;
 using System.Text;
 using Tonlark.App.Collector;
+using Tonlark.Engine.Content;
 using Tonlark.Sdk.Analytics;
 
 namespace Tonlark.App.Tests.Analytics;
@@ -21,19 +20,10 @@ public sealed class QueueTests : IDisposable
 
     public void Dispose() => _folder.Dispose();
 
-    private static int FreePort()
-    {
-        var l = new TcpListener(IPAddress.Loopback, 0);
-        l.Start();
-        var port = ((IPEndPoint)l.LocalEndpoint).Port;
-        l.Stop();
-        return port;
-    }
-
     [Fact]
     public void With_the_collector_away_events_wait_and_back_off_then_all_arrive_once_when_it_comes()
     {
-        var port = FreePort();
+        var port = HttpServing.FreeLoopbackPort();
         var url = new Uri($"http://127.0.0.1:{port}/");
         var ids = new List<string>();
         using (var journal = EventJournal.Open(_folder.Path, segmentBytes: 4096))
