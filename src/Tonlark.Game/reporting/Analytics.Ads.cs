@@ -24,35 +24,21 @@ public sealed partial class Analytics
     public void Track_Ads_Suc(int adsNumAll, int adsNumNow, string Ad_format, string ad_progress_detail, string ad_source,
         string AdFrom, string ad_unit_id, double ad_revenue)
     {
-        Track("Ads_Suc", LatestRevenue(AdFrom, Props(14)
+        Track("Ads_Suc", LatestRevenue(AdFrom, RewardedValues(Props(14)
             .With("AdsType", AnalyticsData.AdsType)
             .With("Ctype", AnalyticsData.CType)
             .With("Show_Times", AnalyticsData.ShowRewardAdCount)
-            .With("Ad_format", Ad_format)
-            .With("ad_progress_detail", ad_progress_detail)
-            .With("ad_source", ad_source)
-            .With("AdFrom", AdFrom)
-            .With("ad_unit_id", ad_unit_id)
-            .With("ad_revenue", ad_revenue)
-            .With("AdsNumAll", adsNumAll)
-            .With("AdsNumNow", adsNumNow)));
+            .With("Ad_format", Ad_format), ad_progress_detail, ad_source, AdFrom, ad_unit_id, ad_revenue, adsNumAll, adsNumNow)));
         Sdk.Product.Flush();
     }
 
     public void Track_Ads_Return(int adsNumAll, int adsNumNow, string Ad_format, string ad_progress_detail, string ad_source,
         string AdFrom, string ad_unit_id, double ad_revenue) =>
-        Track("Ads_Return", LatestRevenue(AdFrom, Props(14)
+        Track("Ads_Return", LatestRevenue(AdFrom, RewardedValues(Props(14)
             .With("AdsType", AnalyticsData.AdsType)
             .With("Ctype", AnalyticsData.CType)
             .With("Ad_format", Ad_format)
-            .With("Show_Times", AnalyticsData.ShowRewardAdCount)
-            .With("ad_progress_detail", ad_progress_detail)
-            .With("ad_source", ad_source)
-            .With("AdFrom", AdFrom)
-            .With("ad_unit_id", ad_unit_id)
-            .With("ad_revenue", ad_revenue)
-            .With("AdsNumAll", adsNumAll)
-            .With("AdsNumNow", adsNumNow)));
+            .With("Show_Times", AnalyticsData.ShowRewardAdCount), ad_progress_detail, ad_source, AdFrom, ad_unit_id, ad_revenue, adsNumAll, adsNumNow)));
 
     public void Track_Ads_Interstitial_Stage(int cd, bool cd_enough, string ad_progress, string ad_progress_detail) =>
         Track("Ads_Interstitial_Stage", Props()
@@ -216,6 +202,17 @@ public sealed partial class Analytics
             .With("CD", cd)
             .With("AdFrom", adFrom)
             .With("Name", CurName);
+
+    // The rewarded advert's values, in the order its show and reward reports carry them.
+    private static EventProperties RewardedValues(EventProperties props, string ad_progress_detail, string ad_source, string AdFrom,
+        string ad_unit_id, double ad_revenue, int adsNumAll, int adsNumNow) =>
+        props.With("ad_progress_detail", ad_progress_detail)
+            .With("ad_source", ad_source)
+            .With("AdFrom", AdFrom)
+            .With("ad_unit_id", ad_unit_id)
+            .With("ad_revenue", ad_revenue)
+            .With("AdsNumAll", adsNumAll)
+            .With("AdsNumNow", adsNumNow);
 
     // The advert's own values, in the order the interstitial reports carry them.
     private static EventProperties AdValues(EventProperties props, string ad_format, string AdFrom, string ad_source, string precision,

@@ -173,4 +173,48 @@ public sealed class GoldenStreamTests : IDisposable
             "P Level_In {Name=\"Song2\", Levelid=2, InType=\"home_select\", LastName=\"Song1\", Times=1, LevelWin=0, IsDailyFirst=true, IsFirst=true}",
         ], StreamText.Lines(w.Events.All));
     }
+
+    [Fact]
+    public void A_rewarded_advert_watched_to_its_end_reports_the_click_the_show_the_count_the_reward_and_the_payment()
+    {
+        using var w = new DataWorld();
+        DataWorld.SetLevels(3);
+        w.Launch();
+        AnalyticsData.AdsType = "AdRevive";
+        AnalyticsData.CType = "PriceSuc";
+        w.Events.All.Clear();
+
+        // The calls the advertising layer makes, in its order, for one rewarded view.
+        var a = Analytics.Instance;
+        a.Track_Ads_Click(1, 1, "Load", "RV:2|Inter:1");
+        a.Track_Ads_Suc(1, 1, "RV", "RV:2|Inter:1", "simnet", "Max", "rv-1", 0.004);
+        AnalyticsData.ShowRewardAdCount += 1;
+        a.UserAdd_RvAdsNum();
+        a.Track_Ads_Return(1, 1, "RV", "RV:1|Inter:1", "simnet", "Max", "rv-1", 0.004);
+        a.OnADPaid("Max", "RV", "ads_rv", "rv-1", "simnet", "exact", "usd", 0.004, "de");
+
+        StreamText.AssertStream(
+        [
+            "P Ads_Click {AdsType=\"AdRevive\", ad_progress=\"Load\", ad_progress_detail=\"RV:2|Inter:1\", AdsNumAll=1, AdsNumNow=1}",
+            "P Ads_Suc {AdsType=\"AdRevive\", Ctype=\"PriceSuc\", Show_Times=0, Ad_format=\"RV\", ad_progress_detail=\"RV:2|Inter:1\", " +
+                "ad_source=\"simnet\", AdFrom=\"Max\", ad_unit_id=\"rv-1\", ad_revenue=0.004d, AdsNumAll=1, AdsNumNow=1}",
+            "A af_AdRewardAD",
+            "A af_AdRewardAD_1",
+            "P add RvAdsNum {RvAdsNum=1}",
+            "P Ads_Return {AdsType=\"AdRevive\", Ctype=\"PriceSuc\", Ad_format=\"RV\", Show_Times=1, ad_progress_detail=\"RV:1|Inter:1\", " +
+                "ad_source=\"simnet\", AdFrom=\"Max\", ad_unit_id=\"rv-1\", ad_revenue=0.004d, AdsNumAll=1, AdsNumNow=1}",
+            "P Ad_Revenue_Postback {Name=\"\", Levelid=-1, Ad_format=\"RV\", ad_source=\"simnet\", ad_unit_id=\"rv-1\", precision=\"exact\", " +
+                "curreny=\"usd\", revenue=\"0.004\", ad_revenue=0.004d, AdFrom=\"Max\", IsNew=true}",
+            "P Ads_Load {Name=\"\", Levelid=-1, ad_format=\"RV\", AdsType=\"ads_rv\", Ads_Duration=0, AdFrom=\"Max\", ad_progress=\"RevenuePaid\", " +
+                "Error_Info=\"\", precision=\"exact\", curreny=\"usd\", ad_revenue=0.004d, ad_unit_name=\"rv-1\", ad_unit_id=\"rv-1\", ad_source=\"simnet\"}",
+            "A revenue ad_revenue {monetizationNetwork=\"monetizationNetworkEx\", mediationNetwork=3, currency=\"usd\", revenue=0.004d, " +
+                "country=\"de\", ad_unit=\"rv-1\", ad_type=\"RV\"}",
+            "M ad_impression {ad_platform=\"Max\", ad_source=\"simnet\", ad_unit_name=\"rv-1\", ad_format=\"RV\", value=0.004d, currency=\"usd\"}",
+            "M ad_impression_revenue {ad_platform=\"Max\", ad_source=\"simnet\", ad_unit_name=\"rv-1\", ad_format=\"RV\", value=0.004d, currency=\"usd\"}",
+            "M ad_revenue_0001 {ad_platform=\"Max\", ad_source=\"simnet\", ad_unit_name=\"rv-1\", ad_format=\"RV\", value=0.004d, currency=\"USD\"}",
+            "A ad_revenue_0001",
+            "M ad_revenue_0003 {ad_platform=\"Max\", ad_source=\"simnet\", ad_unit_name=\"rv-1\", ad_format=\"RV\", value=0.004d, currency=\"USD\"}",
+            "A ad_revenue_0003",
+        ], StreamText.Lines(w.Events.All));
+    }
 }
