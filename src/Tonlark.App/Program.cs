@@ -1,15 +1,10 @@
 using Tonlark.App;
 
 if (args.Length > 0 && args[0] == "serve-content")
-{
-    using var stop = new CancellationTokenSource();
-    Console.CancelKeyPress += (_, e) =>
-    {
-        e.Cancel = true;
-        stop.Cancel();
-    };
-    return ServeContentCommand.Run(args[1..], Console.Out, stop.Token);
-}
+    return ServeContentCommand.Run(args[1..], Console.Out, StopOnCtrlC());
+
+if (args.Length > 0 && args[0] == "serve-analytics")
+    return ServeAnalyticsCommand.Run(args[1..], Console.Out, Console.Error, StopOnCtrlC());
 
 if (args.Length > 0 && args[0] == "preview")
     return PreviewCommand.Run(args[1..]);
@@ -51,4 +46,15 @@ catch (Exception e) when (e is InvalidOperationException or IOException)
 internal static partial class Program
 {
     private const string DefaultSong = "1";
+
+    private static CancellationToken StopOnCtrlC()
+    {
+        var stop = new CancellationTokenSource();
+        Console.CancelKeyPress += (_, e) =>
+        {
+            e.Cancel = true;
+            stop.Cancel();
+        };
+        return stop.Token;
+    }
 }

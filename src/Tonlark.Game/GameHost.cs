@@ -10,6 +10,7 @@ using Tonlark.Game.Data;
 using Tonlark.Game.Framework;
 using Tonlark.Game.Gameplay;
 using Tonlark.Game.Reporting;
+using Tonlark.Sdk.Analytics;
 using Tonlark.Sdk.Haptics;
 
 namespace Tonlark.Game;
@@ -67,7 +68,7 @@ public sealed class GameHost : IDisposable
         CacheRoot = options.CacheRoot ?? ContentLayout.CacheRoot(Settings.CacheDir, options.Environment);
         Content = StartContent(options);
 
-        Reports.Use(Analytics.Instance);
+        InstallAnalytics(Settings);
         Launch.Auto = options.Auto;
         Launch.ScaleRatio = Launch.ComputeScaleRatio(Screen.Width, Screen.Height);
         SongDataHost.UnlockAll = options.UnlockAll;
@@ -102,6 +103,9 @@ public sealed class GameHost : IDisposable
     public ContentLoader Content { get; }
 
     public BuiltinResources Builtin { get; private set; } = null!;
+
+    /// <summary>The analytics services over their queue; they are also the reports of data and play.</summary>
+    public AnalyticsInstallation Analytics { get; private set; } = null!;
 
     /// <summary>Makes each level's song the first time it is needed.</summary>
     public SongContentGenerator Songs { get; private set; } = null!;
@@ -143,11 +147,12 @@ public sealed class GameHost : IDisposable
     }
 
     /// <summary>
-    /// The tables, the constants and the content catalogues, as start-up loads them; <paramref name="failed"/>
-    /// names the tables that could not be read.
+    /// The first steps of start-up: the analytics services, the content catalogues, the tables and the constants;
+    /// <paramref name="failed"/> names the tables that could not be read.
     /// </summary>
     public IEnumerator LoadTables(Action<IReadOnlyList<string>>? failed = null)
     {
+        Reporting.Analytics.Instance.Init();
         yield return CatalogueCheck.Run(static () => { });
         DataCfg.Init();
         bd_const.Init();
@@ -182,6 +187,16 @@ public sealed class GameHost : IDisposable
         return flow;
     }
 
+    /// <summary>
+    /// The analytics services as a new process starts them (a test's restart on the same device), with the given
+    /// settings or the host's own.
+    /// </summary>
+    public void ReinstallAnalytics(GameSettings? settings = null)
+    {
+        Analytics.Dispose();
+        InstallAnalytics(settings ?? Settings);
+    }
+
     /// <summary>Runs the window's frame loop until it closes, the game quits or the counted frames are done.</summary>
     public FrameLoopResult RunWindow(FrameLoopOptions loop) => FrameLoop.Run(Platform, World, loop);
 
@@ -200,6 +215,7 @@ public sealed class GameHost : IDisposable
         if (!World.Application.IsQuitting)
             World.Application.NotifyQuit();
         World.Dispose();
+        Analytics.Dispose();
         Content.Dispose();
         if (!Prefs.Flush())
             Log.Error("Prefs", "the last changes could not be saved");
@@ -207,6 +223,14 @@ public sealed class GameHost : IDisposable
         Platform.Dispose();
         _fileLog?.Dispose();
         EngineLog.Shared = new EngineLog();
+    }
+
+    private void InstallAnalytics(GameSettings settings)
+    {
+        var o = Options;
+        Analytics = o.AnalyticsSink is null && o.DataDir is { } dir
+            ? AnalyticsServices.Install(dir, settings, o.Clock, World.Dispatcher, o.AnalyticsUploader)
+            : AnalyticsServices.Install(o.AnalyticsSink ?? new MemoryEventSink(), settings, o.Clock, World.Dispatcher);
     }
 
     private ContentLoader StartContent(GameHostOptions options)

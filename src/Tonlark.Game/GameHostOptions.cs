@@ -3,6 +3,7 @@ using Tonlark.Engine.Platform;
 using Tonlark.Engine.Storage;
 using Tonlark.Game.Data;
 using Tonlark.Game.Framework;
+using Tonlark.Sdk.Analytics;
 
 namespace Tonlark.Game;
 
@@ -50,6 +51,15 @@ public sealed record GameHostOptions
 
     /// <summary>Environment lookup for the default folders.</summary>
     public Func<string, string?> Environment { get; init; } = System.Environment.GetEnvironmentVariable;
+
+    /// <summary>
+    /// Where the analytics services put what they accept: null keeps it in the data folder's queue (and uploads it to
+    /// the settings' collector), or in memory without a data folder.
+    /// </summary>
+    public IEventSink? AnalyticsSink { get; init; }
+
+    /// <summary>How the queue is uploaded, when the settings name a collector.</summary>
+    public UploaderOptions? AnalyticsUploader { get; init; }
 
     /// <summary>Levels play themselves.</summary>
     public bool Auto { get; init; }

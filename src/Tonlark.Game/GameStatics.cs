@@ -28,7 +28,6 @@ public static class GameStatics
         SongDataHost.Reset();
         PlayScreens.Reset();
         Reports.Reset();
-        Analytics.ClearSinks();
         GameClock.Reset();
         GameSettings.Current = new GameSettings();
         Launch.Auto = false;

@@ -1,10 +1,13 @@
 using System.Diagnostics;
+using Tonlark.App.Collector;
 using Tonlark.Engine;
 using Tonlark.Engine.Hosting;
 using Tonlark.Game;
 using Tonlark.Game.Data;
 using Tonlark.Game.Framework;
 using Tonlark.Game.Gameplay;
+using Tonlark.Game.Reporting;
+using Tonlark.Sdk.Analytics;
 
 namespace Tonlark.Bench.Gameplay;
 
@@ -13,16 +16,30 @@ namespace Tonlark.Bench.Gameplay;
 /// the simulation cost of a 60 Hz frame — field, notes, touch input, physics triggers, tweens, effects — as median
 /// and 99th percentile, and the managed bytes allocated per frame. The map is played twice: the first play-through
 /// still meets a few new highs (the most tweens or lit renderers at once so far) that grow a pool or a list; the
-/// replay is steady play. Budgets: median below 0.25 ms, 0 bytes per frame in steady play.
+/// replay is steady play. Budgets: median below 0.25 ms, 0 bytes per frame in steady play. The analytics services run
+/// as in the game, with a queue of 20,000 reports being uploaded to a local collector on the uploader's own worker
+/// throughout, so what reporting costs the frame shows here.
 /// </summary>
 internal static class PlayBench
 {
     public static void Run(Report report)
     {
-        using var game = GameHost.Start(GameHostOptions.Headless() with { Auto = true });
+        var dataDir = Directory.CreateTempSubdirectory("tonlark-bench-play-").FullName;
+        using var collector = new AnalyticsCollector(Path.Combine(dataDir, "collector.db"));
+        using var game = GameHost.Start(GameHostOptions.Headless() with
+        {
+            Auto = true,
+            DataDir = dataDir,
+            Settings = new GameSettings { AnalyticsHost = collector.BaseUri.ToString() },
+            AnalyticsUploader = new UploaderOptions { Linger = TimeSpan.Zero, MaxBatchLines = 200 },
+        });
         var host = game.Headless!;
         bd_const.Time0 = 2f;
         bd_const.Time1 = 1f;
+        var analytics = game.Analytics;
+        var product = analytics.Sdk.Product;
+        for (var i = 0; i < QueuedReports; i++)
+            product.Track("Bench_Report", new EventProperties().With("n", i).With("Name", "Song"));
         var scene = game.BuildPlayScene();
         var map = DenseMap.Build();
         var ends = 0;
@@ -30,13 +47,33 @@ internal static class PlayBench
         scene.LoadLevel(new datatable_level { id = 1, themes = [1, 2, 3, 4] }, map, ThemeLibrary.Create(1));
         host.Step();
 
+        var sentBefore = analytics.Uploader!.Sent;
         scene.Manager.StartGame();
         // The first seconds warm the tiered compiler; then the rest of the play-through is measured.
         host.StepSeconds(4);
         var first = Measure(host, () => ends > 0);
         var score = scene.Manager.GameData.score;
+        var sentAtReplay = analytics.Uploader.Sent;
+        // Reports keep arriving from a worker through the replay (as SDK callbacks do), so the uploader is busy
+        // all along while the main thread plays.
+        using var feeding = new CancellationTokenSource();
+        var journal = analytics.Journal!;
+        var feeder = new Thread(() =>
+        {
+            for (var n = 0; !feeding.IsCancellationRequested; n++)
+            {
+                journal.Append(new AnalyticsRecord(AnalyticsRecord.NewId(), AnalyticsService.Mobile, RecordKind.Event, "bench_feed",
+                    new EventProperties().With("n", n), null, null, DateTimeOffset.UnixEpoch));
+                Thread.Sleep(1);
+            }
+        }) { IsBackground = true };
+        feeder.Start();
         scene.Manager.StartGame();
         var replay = Measure(host, () => ends > 1);
+        feeding.Cancel();
+        feeder.Join();
+        var uploaded = analytics.Uploader.Sent - sentBefore;
+        var uploadedInReplay = analytics.Uploader.Sent - sentAtReplay;
 
         report.Figure("play", "notes", map.elements.Count - 1);
         report.Figure("play", "frames measured", first.Frames + replay.Frames);
@@ -47,7 +84,20 @@ internal static class PlayBench
         report.Budget("play", "replay: bytes per frame", replay.BytesPerFrame, 0);
         report.Figure("play", "replay: median ms per frame", replay.Median);
         report.Figure("play", "score of a play-through", score);
+        report.Figure("play", "reports uploaded while playing", uploaded);
+        report.Figure("play", "reports uploaded during the replay", uploadedInReplay);
+        report.Figure("play", "collector stored", collector.Stored);
+        game.Dispose();
+        try
+        {
+            Directory.Delete(dataDir, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
     }
+
+    private const int QueuedReports = 20_000;
 
     private static Result Measure(HeadlessHost host, Func<bool> done)
     {

@@ -1,3 +1,4 @@
+using Tonlark.Bench.Analytics;
 using Tonlark.Engine;
 using Tonlark.Engine.Desktop;
 using Tonlark.Engine.Hosting;
@@ -44,7 +45,7 @@ internal static class PlayRenderBench
 
         var draws = 0;
         // The game host takes the window with it when it goes, so the play frames are timed last.
-        using var game = GameHost.Start(new GameHostOptions { Platform = platform, Auto = true, LogToStderr = false, Device = new() });
+        using var game = GameHost.Start(new GameHostOptions { Platform = platform, Auto = true, LogToStderr = false, Device = new(), AnalyticsSink = new CountedEvents() });
         bd_const.Time0 = 2f;
         bd_const.Time1 = 1f;
         var scene = game.BuildPlayScene();

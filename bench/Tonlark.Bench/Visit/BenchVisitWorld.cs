@@ -1,3 +1,4 @@
+using Tonlark.Bench.Analytics;
 using Tonlark.Engine;
 using Tonlark.Engine.Audio;
 using Tonlark.Engine.Content;
@@ -29,6 +30,7 @@ internal sealed class BenchVisitWorld : IDisposable
         Game = GameHost.Start(GameHostOptions.Headless(cacheRoot: CacheRoot) with
         {
             Platform = new HeadlessPlatform(audio: output),
+            AnalyticsSink = new CountedEvents(),
             SongSeconds = level => level.id == id ? SongSeconds : SongPlan.Seconds(level),
         });
         Wait(Loader.Initialize());

@@ -18,10 +18,10 @@ public sealed class ContentServer : IDisposable
         _root = Path.GetFullPath(root);
         Catalogue = ContentCatalogue.Build(id, _root, keyPrefixes);
         _catalogueJson = Catalogue.ToJson();
-        Port = port == 0 ? FreePort() : port;
+        Port = port == 0 ? HttpServing.FreeLoopbackPort() : port;
         _listener.Prefixes.Add($"http://127.0.0.1:{Port}/");
         _listener.Start();
-        _loop = Task.Run(Loop);
+        _loop = Task.Run(() => HttpServing.AcceptAsync(_listener, Serve));
     }
 
     public int Port { get; }
@@ -38,23 +38,6 @@ public sealed class ContentServer : IDisposable
 
     /// <summary>When set, lets a test damage or cut a file's bytes before they are sent.</summary>
     public Func<string, byte[], byte[]>? Tamper { get; set; }
-
-    private async Task Loop()
-    {
-        while (_listener.IsListening)
-        {
-            HttpListenerContext ctx;
-            try
-            {
-                ctx = await _listener.GetContextAsync().ConfigureAwait(false);
-            }
-            catch (Exception e) when (e is HttpListenerException or ObjectDisposedException or InvalidOperationException)
-            {
-                return;
-            }
-            _ = Task.Run(() => Serve(ctx));
-        }
-    }
 
     private void Serve(HttpListenerContext ctx)
     {
@@ -93,23 +76,8 @@ public sealed class ContentServer : IDisposable
         }
         finally
         {
-            try
-            {
-                res.Close();
-            }
-            catch (Exception e) when (e is HttpListenerException or ObjectDisposedException)
-            {
-            }
+            HttpServing.Close(res);
         }
-    }
-
-    private static int FreePort()
-    {
-        var l = new System.Net.Sockets.TcpListener(IPAddress.Loopback, 0);
-        l.Start();
-        var port = ((IPEndPoint)l.LocalEndpoint).Port;
-        l.Stop();
-        return port;
     }
 
     public void Dispose()

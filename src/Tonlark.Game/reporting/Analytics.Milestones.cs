@@ -11,6 +11,30 @@ public sealed partial class Analytics
     private static readonly int[] InterstitialMilestones = [25, 30, 35, 40, 50, 80, 100, 150];
     private static readonly int[] UnlockMilestones = [1, 3, 5, 7, 9];
 
+    public void AppsFlyerTrack_LevelStart()
+    {
+        SendAttribution("af_level_start");
+        AnalyticsData.LevelStartCount += 1;
+        if (AnalyticsData.LevelStartCount % 10 == 0)
+            SendAttribution("af_level_start_10");
+    }
+
+    public void AppsFlyerTrack_LevelVictory()
+    {
+        SendAttribution("af_level_victory");
+        AnalyticsData.LevelVictoryCount += 1;
+        if (AnalyticsData.LevelVictoryCount % 10 == 0)
+            SendAttribution("af_level_victory_10");
+    }
+
+    public void AppsFlyerTrack_LevelFail()
+    {
+        SendAttribution("af_level_fail");
+        AnalyticsData.LevelFailCount += 1;
+        if (AnalyticsData.LevelFailCount % 10 == 0)
+            SendAttribution("af_level_fail_10");
+    }
+
     /// <summary>Every increase of the level entry count.</summary>
     public void AppsFlyerTrack_Level()
     {
@@ -23,10 +47,26 @@ public sealed partial class Analytics
     public void AppsFlyerTrack_LevelNumber()
     {
         var n = AnalyticsData.LevelInCount;
-        if (n > 20 && Array.IndexOf(LevelMilestones, n) < 0)
+        if (!IsLevelMilestone(n))
             return;
         SendAttribution(Numbered("af_Level_{0}", n));
         SendMobile(Numbered("fb_Level_{0}", n));
+    }
+
+    public void AppsFlyerTrack_levelWin()
+    {
+        SendAttribution("af_levelwin");
+        AppsFlyerTrack_LevelWinNumber();
+    }
+
+    /// <summary>Numbered by the entered-level count, like the level entry milestones.</summary>
+    public void AppsFlyerTrack_LevelWinNumber()
+    {
+        var n = AnalyticsData.LevelInCount;
+        if (!IsLevelMilestone(n))
+            return;
+        SendAttribution(Numbered("af_Levelwin_{0}", n));
+        SendMobile(Numbered("fb_Levelwin_{0}", n));
     }
 
     public void AppsFlyerTrack_Day2_LevelIn()
@@ -77,6 +117,8 @@ public sealed partial class Analytics
         SendAttribution(name);
         SendMobile(name);
     }
+
+    private static bool IsLevelMilestone(int n) => n <= 20 || Array.IndexOf(LevelMilestones, n) >= 0;
 
     private static string Numbered(string format, int n) => string.Format(CultureInfo.InvariantCulture, format, n);
 }

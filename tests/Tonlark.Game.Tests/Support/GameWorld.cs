@@ -4,6 +4,7 @@ using Tonlark.Engine.Platform;
 using Tonlark.Engine.Storage;
 using Tonlark.Game.Framework;
 using Tonlark.Game.Reporting;
+using Tonlark.Sdk.Analytics;
 
 namespace Tonlark.Game.Tests.Support;
 
@@ -46,11 +47,11 @@ public class GameWorld : IDisposable
             Device = new DeviceInfo(),
             Prefs = store,
             Settings = settings,
+            AnalyticsSink = Events,
             LogToStderr = false,
             EnableLog = true,
             FrameSeconds = frameSeconds,
         });
-        Analytics.AddSink(Events);
         Pump(Loader.Initialize());
     }
 
@@ -69,6 +70,15 @@ public class GameWorld : IDisposable
     public ContentLoader Loader => Game.Content;
 
     public CapturedEvents Events { get; } = new();
+
+    public AnalyticsInstallation Analytics => Game.Analytics;
+
+    /// <summary>The analytics services of a new process (the catalogue starts from scratch), reporting into <see cref="Events"/>.</summary>
+    public void ReinstallAnalytics(GameSettings? settings = null)
+    {
+        SingletonRegistry.ResetAll();
+        Game.ReinstallAnalytics(settings);
+    }
 
     /// <summary>Everything logged so far, one line a line (the game's plain lines included).</summary>
     public string LogText => string.Join("\n", Game.LogLines.Lines);
@@ -116,17 +126,18 @@ public class GameWorld : IDisposable
     }
 }
 
-public sealed class CapturedEvents : IAnalyticsSink
+/// <summary>What the analytics services accepted, in order.</summary>
+public sealed class CapturedEvents : IEventSink
 {
-    public List<AnalyticsEvent> All { get; } = new();
+    public List<AnalyticsRecord> All { get; } = new();
 
-    public void Send(AnalyticsEvent e)
+    public void Append(AnalyticsRecord record)
     {
         lock (All)
-            All.Add(e);
+            All.Add(record);
     }
 
-    public List<AnalyticsEvent> Named(string name)
+    public List<AnalyticsRecord> Named(string name)
     {
         lock (All)
             return All.FindAll(e => e.Name == name);

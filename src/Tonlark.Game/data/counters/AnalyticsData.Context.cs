@@ -43,7 +43,7 @@ public static partial class AnalyticsData
     public static int NormalReviveCount;
 
     /// <summary>The last app-open advert revenue record; null until the first one of the process.</summary>
-    public static object? AdmobLatestRevenue;
+    public static double? AdmobLatestRevenue;
 
     /// <summary>The last home navigation target or genre tab; each write is reported.</summary>
     public static string HomeClickType

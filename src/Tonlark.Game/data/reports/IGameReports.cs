@@ -17,6 +17,24 @@ public interface IGameReports
 
     void Track_Level_In(bool isNewIn, int lastLevelId);
 
+    void Track_Level_Start();
+
+    void Track_Level_Victory();
+
+    void Track_Level_Fail();
+
+    void Track_Level_Miss(int star, int duration, int missType);
+
+    void Track_Level_Revive();
+
+    void Track_Level_Quit();
+
+    void Track_Settle_Quit();
+
+    void Track_Star_Get(int coinNum, string cType);
+
+    void Track_Ads_Show(int time);
+
     void Track_Unlock_Suc(string name, string cType, int scene);
 
     void Track_AD_Inter_Reward_Song(string songName);
@@ -56,4 +74,6 @@ public interface IGameReports
     void UserAdd_PlayDays();
 
     void UserAdd_LevelsIn();
+
+    void UserAdd_LevelsWin();
 }

@@ -32,6 +32,21 @@ public sealed class GameSettings
     [JsonPropertyName("cacheDir")]
     public string? CacheDir { get; set; }
 
+    /// <summary>
+    /// Base address of the analytics collector (see <c>serve-analytics</c>); null keeps every report in the data
+    /// folder's queue without sending it anywhere.
+    /// </summary>
+    [JsonPropertyName("analyticsHost")]
+    public string? AnalyticsHost { get; set; }
+
+    /// <summary>The ids and keys the analytics services are set up with.</summary>
+    [JsonPropertyName("analyticsKeys")]
+    public AnalyticsKeys AnalyticsKeys { get; set; } = new();
+
+    /// <summary>What the simulated attribution reports about this install, and when.</summary>
+    [JsonPropertyName("attributionSimulation")]
+    public AttributionSimulation AttributionSimulation { get; set; } = new();
+
     [JsonIgnore]
     public string? LoadProblem { get; private set; }
 
@@ -75,12 +90,24 @@ public sealed class GameSettings
             LoadProblem = "laneKeys must list four keys; the defaults D F J K are used.";
             LaneKeys = ["D", "F", "J", "K"];
         }
-        if (ContentHost is { Length: > 0 } host &&
-            (!Uri.TryCreate(host, UriKind.Absolute, out var uri) || uri.Scheme is not ("http" or "https")))
-        {
-            LoadProblem = $"contentHost '{host}' is not an http(s) address; the game plays offline.";
-            ContentHost = null;
-        }
+        var problem = LoadProblem;
+        ContentHost = CheckHost(ContentHost, "contentHost", ref problem);
+        AnalyticsHost = CheckHost(AnalyticsHost, "analyticsHost", ref problem);
+        LoadProblem = problem;
+        AnalyticsKeys ??= new AnalyticsKeys();
+        AttributionSimulation ??= new AttributionSimulation();
+        if (AttributionSimulation.Check() is { } simProblem)
+            LoadProblem = simProblem;
+    }
+
+    private static string? CheckHost(string? host, string key, ref string? problem)
+    {
+        if (host is not { Length: > 0 })
+            return null;
+        if (Uri.TryCreate(host, UriKind.Absolute, out var uri) && uri.Scheme is "http" or "https")
+            return host;
+        problem = $"{key} '{host}' is not an http(s) address; it is ignored.";
+        return null;
     }
 
     private static void TryWrite(string path, GameSettings s)

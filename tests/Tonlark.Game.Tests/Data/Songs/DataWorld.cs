@@ -73,8 +73,7 @@ public sealed class DataWorld : GameWorld
         UserData.ResetCache();
         AnalyticsData.ResetSession();
         DailyTaskData.Reset();
-        SingletonRegistry.ResetAll();
-        Reports.Use(Analytics.Instance);
+        ReinstallAnalytics();
     }
 
     /// <summary>A start of the app as start-up runs it: the login step, then the catalogue.</summary>

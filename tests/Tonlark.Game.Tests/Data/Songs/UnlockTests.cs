@@ -2,6 +2,7 @@ using Tonlark.Game.Tests.Framework;
 using static Tonlark.Game.Tests.Data.DataWorld;
 using Tonlark.Game.Data;
 using Tonlark.Game.Reporting;
+using Tonlark.Sdk.Analytics;
 
 namespace Tonlark.Game.Tests.Data;
 

@@ -3,6 +3,7 @@ using Tonlark.Engine.Hosting;
 using Tonlark.Game.Data;
 using Tonlark.Game.Framework;
 using Tonlark.Game.Gameplay;
+using Tonlark.Game.Tests.Support;
 
 namespace Tonlark.Game.Tests.Gameplay.Support;
 
@@ -15,7 +16,7 @@ internal sealed class PlayFixture : IDisposable
 {
     public PlayFixture(bool orthographic = false, bool scene = true, GameSettings? settings = null)
     {
-        Game = GameHost.Start(GameHostOptions.Headless() with { Settings = settings, EnableLog = true });
+        Game = GameHost.Start(GameHostOptions.Headless() with { Settings = settings, EnableLog = true, AnalyticsSink = Events });
         PlayScreens.Use(Screens);
         bd_const.Time0 = 0f;
         bd_const.Time1 = 1f;
@@ -38,6 +39,8 @@ internal sealed class PlayFixture : IDisposable
     public HeadlessHost Host => Game.Headless!;
 
     public RecordingPlayScreens Screens { get; } = new();
+
+    public CapturedEvents Events { get; } = new();
 
     public PlayScene? Scene { get; }
 

@@ -10,7 +10,8 @@ namespace Tonlark.Game.Gameplay;
 /// play mode and whole-visit tests): entering a level through the catalogue, the start, the break after each
 /// play-through, the offer of the faster replays, the revive after a failure, and the result recorded into the
 /// catalogue and the profile and flushed to the store. It stands in for the panel manager too, so the catalogue's
-/// loading calls arrive here. Adverts and the screens' analytics reports belong to the screens and are left out.
+/// loading calls arrive here. It makes the level reports those screens make (start, miss, revive, victory, fail,
+/// stars, quit); adverts belong to the screens and are left out.
 /// </summary>
 public sealed class VisitFlow : Behaviour, IPanelHost, IPlayScreens
 {
@@ -24,6 +25,7 @@ public sealed class VisitFlow : Behaviour, IPanelHost, IPlayScreens
     private Action<ReviveEventArgs>? _onRevive;
     private Action? _afterBreak;
     private float _stageTime;
+    private float _displayOpenedAt;
 
     /// <summary>Seconds after which the replay offer is taken by itself; negative waits for the player.</summary>
     public float AutoContinueAfter { get; set; } = -1f;
@@ -79,7 +81,9 @@ public sealed class VisitFlow : Behaviour, IPanelHost, IPlayScreens
         AnalyticsData.NormalMissCount = 0;
         AnalyticsData.NormalReviveCount = 0;
         SetStage(VisitStage.Playing);
+        _displayOpenedAt = Time.TimeSinceStart;
         Manager.StartGame();
+        Reports.Current.Track_Level_Start();
     }
 
     /// <summary>Takes the replay offer: play-through 2 at speed 1.1.</summary>
@@ -94,6 +98,7 @@ public sealed class VisitFlow : Behaviour, IPanelHost, IPlayScreens
         SetStage(VisitStage.Playing);
         gm.StartGameSpeedUp();
         AnalyticsData.LevelDuration = 0;
+        Reports.Current.Track_Level_Start();
     }
 
     public void DeclineEndless()
@@ -107,8 +112,10 @@ public sealed class VisitFlow : Behaviour, IPanelHost, IPlayScreens
     {
         if (Stage != VisitStage.Failed)
             return;
+        AnalyticsData.CurPage = "level";
         Manager.CanRevive = true;
         SetStage(VisitStage.ReviveGranted);
+        Reports.Current.Track_Level_Revive();
     }
 
     /// <summary>Ends the visit now with what it has earned.</summary>
@@ -125,6 +132,8 @@ public sealed class VisitFlow : Behaviour, IPanelHost, IPlayScreens
             return;
         AnalyticsData.InLevelType = "retry";
         AnalyticsData.QuitSettleType = "retry";
+        if (Stage == VisitStage.Result)
+            Reports.Current.Track_Settle_Quit();
         // The guide level leaves the table once played: the catalogue's next song follows it.
         Enter(DataCfg.datatable_levels.ContainsKey(SongId) ? SongId : SongData.GetNextSongId(SongId));
     }
@@ -163,6 +172,8 @@ public sealed class VisitFlow : Behaviour, IPanelHost, IPlayScreens
         Countdown = MathF.Max(0f, Countdown - Time.DeltaTime);
         if (Countdown > 0)
             return;
+        if (Stage == VisitStage.Failed)
+            AnalyticsData.InterstitialType = "AdFail";
         if (Stage is VisitStage.EndlessOffer or VisitStage.Failed)
             Settle();
     }
@@ -177,12 +188,6 @@ public sealed class VisitFlow : Behaviour, IPanelHost, IPlayScreens
     {
         if (Stage != VisitStage.Playing)
             return;
-        var gm = Manager;
-        if (gm.PlayTimes == 1)
-        {
-            AnalyticsData.NormalMissCount = gm.GameData.miss;
-            AnalyticsData.NormalReviveCount = gm.GameData.reviveCount;
-        }
         SetStage(VisitStage.Break);
         TimerManager.Instance.Delay(bd_const.Time2, _afterBreak ??= AfterBreak, this);
     }
@@ -192,10 +197,20 @@ public sealed class VisitFlow : Behaviour, IPanelHost, IPlayScreens
         if (Stage != VisitStage.Break)
             return;
         var gm = Manager;
+        var reports = Reports.Current;
         if (gm.GameData.id == 0 || gm.PlayTimes >= gm.SpeedSetting.Length)
+        {
+            reports.Track_Level_Victory();
+            AnalyticsData.InterstitialType = "AdWin";
             Settle();
+        }
         else if (gm.PlayTimes == 1)
         {
+            reports.Track_Level_Victory();
+            // The replays' reports count only what happens after the first play-through.
+            AnalyticsData.NormalMissCount = gm.GameData.miss;
+            AnalyticsData.NormalReviveCount = gm.GameData.reviveCount;
+            AnalyticsData.InterstitialType = "AdWin";
             SetStage(VisitStage.EndlessOffer);
             Countdown = EndlessSeconds;
         }
@@ -213,6 +228,11 @@ public sealed class VisitFlow : Behaviour, IPanelHost, IPlayScreens
         Combo = 0;
         FailedLane = 0;
         SetStage(VisitStage.Failed);
+        var reports = Reports.Current;
+        reports.Track_Level_Miss(Manager.GameData.star, (int)(Time.TimeSinceStart - _displayOpenedAt), e.MissType);
+        AnalyticsData.CurPage = "Stay";
+        AnalyticsData.AdsType = "AdRevive";
+        reports.Track_Ads_Show((int)Time.TimeSinceStart);
     }
 
     // The rewind has ended: the offer's countdown starts; the guide level revives for free.
@@ -222,9 +242,17 @@ public sealed class VisitFlow : Behaviour, IPanelHost, IPlayScreens
             return;
         FailedLane = e.Track;
         if (Manager.GameData.id == 0)
-            GrantRevive();
+        {
+            // The guide level's revive is free and not reported as one.
+            Manager.CanRevive = true;
+            SetStage(VisitStage.ReviveGranted);
+        }
         else
+        {
+            AnalyticsData.InterstitialType = "AdDeath";
+            AnalyticsData.CurPage = "Revive";
             Countdown = ReviveSeconds;
+        }
     }
 
     private void OnRevive(ReviveEventArgs e)
@@ -233,27 +261,43 @@ public sealed class VisitFlow : Behaviour, IPanelHost, IPlayScreens
             SetStage(VisitStage.Playing);
     }
 
-    /// <summary>Releases the level and records the visit: stars and crowns, best score, the guide done; flushed.</summary>
+    /// <summary>
+    /// Releases the level and records the visit: stars and crowns, best score, the guide done; flushed. Reports the
+    /// outcome as the result screen does: a fail, a first win, the stars gained, then the quit of the level.
+    /// </summary>
     private void Settle()
     {
         var gm = Manager;
         var data = gm.GameData;
+        var reports = Reports.Current;
         AnalyticsData.CurPage = "settle";
+        AnalyticsData.AdsType = "AdUnlockSettle";
+        AnalyticsData.SongShowType = "Settle";
         gm.ReleaseLevel();
         var id = data.id;
         var song = SongData.Get(id);
-        var firstWin = data.star > 2 && song.star < 3;
+        var victory = data.star > 2;
+        var firstWin = victory && song.star < 3;
+        if (!victory)
+            reports.Track_Level_Fail();
+        var starsBefore = UserData.UserStars + UserData.UserCrowns;
         SongData.SetStar(id, data.star);
+        if (firstWin)
+            reports.UserAdd_LevelsWin();
+        var growth = UserData.UserStars + UserData.UserCrowns - starsBefore;
+        if (growth > 0)
+            reports.Track_Star_Get(growth, victory ? "Victory" : "Fail");
         var newRecord = song.score < data.score;
         if (newRecord)
             SongDataHost.Tasks.AddProgress(TaskTarget.NewRecord, 1);
         SongData.SetScore(id, data.score);
+        AnalyticsData.QuitLevelType = 2;
+        reports.Track_Level_Quit();
         if (id == 0)
         {
             UserData.TriggerFirstGuide = false;
             SongData.RemoveGuideLevel();
         }
-        AnalyticsData.QuitLevelType = 2;
         SongData.ResumeMusic();
         Prefs.Flush();
         Result = new VisitResult(id, data.star, data.score, newRecord, firstWin, data.perfect, data.great, data.good,
