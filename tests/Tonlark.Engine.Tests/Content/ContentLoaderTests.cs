@@ -3,6 +3,7 @@ using Tonlark.Engine.Hosting;
 
 namespace Tonlark.Engine.Tests.Content;
 
+[Collection(RealTimeCollection.Name)]
 public sealed class ContentLoaderTests : IDisposable
 {
     private readonly HeadlessHost _host = new();

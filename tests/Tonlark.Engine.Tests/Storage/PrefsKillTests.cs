@@ -10,6 +10,7 @@ namespace Tonlark.Engine.Tests.Storage;
 // Runs a process that saves in a tight loop and kills it hard, over and over: whatever moment the kill hits, the
 // next start must find the last save it reported (or, before its first report, what the run before left), or the
 // one it was about to report.
+[Collection(RealTimeCollection.Name)]
 public sealed class PrefsKillTests
 {
     private const int Kills = 30;
