@@ -17,8 +17,8 @@ public interface IAdContent
 
     string CreativeText(int creative, AdCreativeText part);
 
-    /// <summary>A text of the advert frame; texts with a {0} take one argument.</summary>
-    string Text(AdText id);
+    /// <summary>A text of the advert frame; <see cref="AdText.RewardIn"/> takes the seconds left as its argument.</summary>
+    string Text(AdText id, object? arg = null);
 }
 
 /// <summary>A creative's hero picture (square), its brand icon and its colours.</summary>

@@ -32,6 +32,10 @@ public sealed class GameSettings
     [JsonPropertyName("cacheDir")]
     public string? CacheDir { get; set; }
 
+    /// <summary>Advert units and the simulated ad networks' behaviour.</summary>
+    [JsonPropertyName("ads")]
+    public AdSettings Ads { get; set; } = new();
+
     [JsonIgnore]
     public string? LoadProblem { get; private set; }
 
@@ -81,6 +85,9 @@ public sealed class GameSettings
             LoadProblem = $"contentHost '{host}' is not an http(s) address; the game plays offline.";
             ContentHost = null;
         }
+        Ads ??= new AdSettings();
+        if (Ads.Validate() is { } adProblem)
+            LoadProblem = adProblem;
     }
 
     private static void TryWrite(string path, GameSettings s)

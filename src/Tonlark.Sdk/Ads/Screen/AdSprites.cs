@@ -4,37 +4,22 @@ using Tonlark.Engine.UI;
 
 namespace Tonlark.Sdk.Ads.Screen;
 
-/// <summary>The advert frame's shapes (one atlas page) and each creative's pictures, made once and kept.</summary>
+/// <summary>The advert frame's shapes and each creative's pictures, made once and kept.</summary>
 internal sealed class AdSprites
 {
     private readonly IAdContent _content;
     private readonly Dictionary<int, CreativeSprites> _creatives = new();
 
-    public AdSprites(IAdContent content)
-    {
-        _content = content;
-        var atlas = SpritePacker.Pack("ads",
-        [
-            UiShapes.RoundedRect("card", 36), UiShapes.RoundedRect("tile", 20), UiShapes.RoundedRect("pill", 70),
-            UiShapes.Circle("dot", 96), UiShapes.Ring("ring", 120, 10), UiShapes.Shadow("shadow", 36, 30),
-            UiShapes.VerticalGradient("fade", Color.Black.WithAlpha(0f), Color.Black.WithAlpha(0.75f)),
-        ]);
-        Card = atlas.GetSprite("card")!;
-        Tile = atlas.GetSprite("tile")!;
-        Pill = atlas.GetSprite("pill")!;
-        Dot = atlas.GetSprite("dot")!;
-        Ring = atlas.GetSprite("ring")!;
-        Shadow = atlas.GetSprite("shadow")!;
-        Fade = atlas.GetSprite("fade")!;
-    }
+    public AdSprites(IAdContent content) => _content = content;
 
-    public Sprite Card { get; }
-    public Sprite Tile { get; }
-    public Sprite Pill { get; }
-    public Sprite Dot { get; }
-    public Sprite Ring { get; }
-    public Sprite Shadow { get; }
-    public Sprite Fade { get; }
+    private static AdShapes Shapes => AdShapes.Shared;
+
+    public Sprite Card => Shapes.Card;
+    public Sprite Tile => Shapes.Tile;
+    public Sprite Pill => Shapes.Pill;
+    public Sprite Dot => Shapes.Dot;
+    public Sprite Ring => Shapes.Ring;
+    public Sprite Shadow => Shapes.Shadow;
 
     public CreativeSprites For(int creative)
     {

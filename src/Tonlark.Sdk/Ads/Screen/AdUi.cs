@@ -5,8 +5,8 @@ using Sprite = Tonlark.Engine.Imaging.Sprite;
 
 namespace Tonlark.Sdk.Ads.Screen;
 
-/// <summary>Builders for the advert frame, in the portrait frame's units (1080 × 1920, y down from the top).</summary>
-internal static class AdUi
+/// <summary>Builders for the advert frame and the advert screens, in the portrait frame's units (1080 × 1920, y down from the top).</summary>
+public static class AdUi
 {
     private static readonly Vector2 TopLeft = new(0, 1);
 

@@ -120,7 +120,7 @@ public sealed class FullScreenAdView : AdView
             if (_rewardLabel is not null)
                 _rewardLabel.Text = WatchedToEnd
                     ? Screen.Content.Text(AdText.RewardEarned) + " ✓"
-                    : AdTextFormat.With(Screen.Content.Text(AdText.RewardIn), remaining);
+                    : Screen.Content.Text(AdText.RewardIn, remaining);
         }
         _ring.FillAmount = 1 - t;
         if (CanClose && !_close.ActiveSelf)
