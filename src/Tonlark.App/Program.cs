@@ -36,11 +36,23 @@ try
     if (options.RenderDemo)
         return RenderDemo.Run(options);
     // Until the home screens exist, starting the game plays the first song of the catalogue as a level visit.
-    if (!options.Sandbox && !options.Gallery)
+    if (!options.Sandbox && !options.Gallery && !options.AdTest)
         return Tonlark.App.Play.PlayCommand.Run(options, DefaultSong);
     using var services = AppServices.Start(options, Environment.GetEnvironmentVariables());
     if (options.Sandbox)
         return Tonlark.App.Sandbox.SandboxApp.Run(options, services);
+    if (options.AdTest)
+    {
+        Tonlark.Game.AdServices? ads = null;
+        try
+        {
+            return new WindowedHost(options, services).Run(world => ads = Tonlark.App.AdTest.AdTestLauncher.Start(world, services, options.AdTestScene));
+        }
+        finally
+        {
+            ads?.Dispose();
+        }
+    }
     return new WindowedHost(options, services).Run(world => Tonlark.App.Gallery.GalleryLauncher.Start(world, options.GalleryPage));
 }
 catch (Exception e) when (e is InvalidOperationException or IOException)

@@ -111,8 +111,10 @@ public static class AdArt
         Circle(cx - r * 0.5f, cy - r * 0.25f, r * 0.42f), Circle(cx + r * 0.5f, cy - r * 0.25f, r * 0.42f), Circle(cx, cy - r * 0.5f, r * 0.5f),
         RoundRect(cx - r * 0.55f, cy - r * 0.2f, r * 1.1f, r * 0.75f, r * 0.1f), RoundRect(cx - r * 0.6f, cy + r * 0.6f, r * 1.2f, r * 0.3f, r * 0.1f));
 
-    private static Shape Planet(float cx, float cy, float r) => Union(
-        Circle(cx, cy, r), Ellipse(cx, cy, r * 1.7f, r * 0.42f).RotateAbout(-0.35f, cx, cy).Subtract(Ellipse(cx, cy, r * 1.35f, r * 0.24f).RotateAbout(-0.35f, cx, cy)));
+    private static Shape Planet(float cx, float cy, float r) => Union(Circle(cx, cy, r), RingBand(cx, cy, r));
+
+    private static Shape RingBand(float cx, float cy, float r) =>
+        Ellipse(cx, cy, r * 1.7f, r * 0.42f).RotateAbout(-0.35f, cx, cy).Subtract(Ellipse(cx, cy, r * 1.35f, r * 0.24f).RotateAbout(-0.35f, cx, cy));
 
     // ---- heroes ---------------------------------------------------------------------------------------------
 
@@ -121,9 +123,9 @@ public static class AdArt
         sk.Fill(Ellipse(50, 104, 70, 26), Colors.Hex("5bbf4a"));
         sk.Fill(RoundRect(46, 52, 8, 44, 3), Colors.Hex("8a5a3b"));
         var crown = Union(Circle(50, 40, 24), Circle(32, 50, 17), Circle(68, 50, 17), Circle(50, 58, 16));
-        CoverMotifs.Glossy(sk, crown, p.Main, 0.3f);
+        Soft(sk, crown, p.Main);
         foreach (var (x, y) in new (float, float)[] { (40, 36), (58, 32), (30, 52), (66, 54), (50, 54) })
-            CoverMotifs.Glossy(sk, Apple(x, y, 6), p.Accent, 0.45f);
+            Soft(sk, Apple(x, y, 6), p.Accent);
     }
 
     private static void Drift(Sketch sk, AdPalette p)
@@ -133,7 +135,8 @@ public static class AdArt
         sk.Fill(Poly(38, 62, 62, 62, 100, 101, 0, 101), Colors.Hex("150d35"));
         CoverMotifs.Neon(sk, Union(Line(50, 64, 50, 70, 1.2f), Line(50, 76, 50, 86, 1.6f), Line(50, 92, 50, 101, 2f)), p.Main, 2.5f);
         var car = Union(RoundRect(24, 60, 52, 16, 6), Poly(34, 60, 42, 50, 60, 50, 68, 60));
-        CoverMotifs.Glossy(sk, car, p.Accent, 0.4f, 6, p.Accent, 0.6f);
+        sk.Glow(car, 6, p.Accent, 0.6f);
+        Soft(sk, car, p.Accent);
         sk.Fill(Union(Circle(36, 77, 6), Circle(64, 77, 6)), Colors.Hex("0b0b14"));
         CoverMotifs.Neon(sk, Union(Ellipse(27, 67, 3, 2), Ellipse(73, 67, 3, 2)), p.Main, 3f);
     }
@@ -141,9 +144,9 @@ public static class AdArt
     private static void Bakery(Sketch sk, AdPalette p)
     {
         sk.Fill(Ellipse(50, 86, 40, 9), Color.Black, 0.15f);
-        CoverMotifs.Glossy(sk, Loaf(50, 62, 32), Colors.Hex("d9843b"), 0.35f);
-        CoverMotifs.Glossy(sk, Circle(26, 76, 10), Colors.Hex("c46a2b"), 0.35f);
-        CoverMotifs.Glossy(sk, Circle(76, 78, 8), Colors.Hex("e8a25c"), 0.35f);
+        Soft(sk, Loaf(50, 62, 32), Colors.Hex("d9843b"));
+        Soft(sk, Circle(26, 76, 10), Colors.Hex("c46a2b"));
+        Soft(sk, Circle(76, 78, 8), Colors.Hex("e8a25c"));
         foreach (var x in new[] { 40f, 50f, 60f })
             sk.Fill(Polyline(2.5f, x, 30, x - 4, 22, x, 14, x - 4, 6), Color.White, 0.55f);
         _ = p;
@@ -158,15 +161,15 @@ public static class AdArt
             sk.Fill(RoundRect(32, 34 + i * 9, i == 4 ? 22 : 36, 3, 1.5f), p.Accent, 0.35f);
         sk.Fill(RoundRect(32, 24, 28, 5, 2.5f), p.Accent);
         sk.Glow(Bulb(72, 30, 16), 8, p.Main, 0.8f);
-        CoverMotifs.Glossy(sk, Bulb(72, 30, 16), p.Main, 0.4f);
+        Soft(sk, Bulb(72, 30, 16), p.Main);
     }
 
     private static void Tidepool(Sketch sk, AdPalette p)
     {
         sk.Fill(new WavesPattern(4, 14, 3, 0.1f, 1f, 2f, new RectF(-1, -1, 101, 101)), Color.White, 0.1f);
-        CoverMotifs.Glossy(sk, Fish(46, 48, 28), p.Main, 0.45f);
-        CoverMotifs.Glossy(sk, Fish(74, 74, 12), Colors.Hex("ffd23e"), 0.45f);
-        CoverMotifs.Glossy(sk, Fish(22, 78, 9), Colors.Hex("ff5ca8"), 0.45f);
+        Soft(sk, Fish(46, 48, 28), p.Main);
+        Soft(sk, Fish(74, 74, 12), Colors.Hex("ffd23e"));
+        Soft(sk, Fish(22, 78, 9), Colors.Hex("ff5ca8"));
         foreach (var (x, y, r) in new (float, float, float)[] { (70, 22, 5), (78, 32, 3), (64, 14, 2.5f), (24, 30, 3) })
             sk.Fill(Ring(x, y, r, 1.2f), Color.White, 0.7f);
         sk.Fill(Union(Ellipse(10, 100, 22, 12), Ellipse(90, 102, 26, 14)), Colors.Hex("0b3a66"));
@@ -177,7 +180,7 @@ public static class AdArt
         sk.Fill(Poly(0, 80, 30, 40, 50, 62, 72, 30, 100, 76, 100, 101, 0, 101), Colors.Darker(p.Bottom, 0.25f));
         sk.Fill(Poly(72, 30, 78, 39, 66, 39), Color.White, 0.9f);
         sk.Fill(Circle(24, 22, 10), Colors.Hex("ffe066"), 0.9f);
-        CoverMotifs.Glossy(sk, Dumbbell(50, 62, 34).RotateAbout(-0.25f, 50, 62), p.Accent, 0.45f);
+        Soft(sk, Dumbbell(50, 62, 34).RotateAbout(-0.25f, 50, 62), p.Accent);
     }
 
     private static void Kitchen(Sketch sk, AdPalette p)
@@ -185,19 +188,34 @@ public static class AdArt
         var castle = Union(Rect(16, 54, 68, 46), Rect(16, 44, 12, 12), Rect(44, 38, 12, 18), Rect(72, 44, 12, 12),
             Rect(20, 40, 4, 6), Rect(48, 34, 4, 6), Rect(76, 40, 4, 6));
         sk.Fill(castle, Colors.Darker(p.Bottom, 0.3f), 0.6f);
-        CoverMotifs.Glossy(sk, ChefHat(50, 42, 30), p.Main, 0.3f);
+        Soft(sk, ChefHat(50, 42, 30), p.Main);
         sk.Fill(Ellipse(50, 86, 30, 6), Color.Black, 0.2f);
-        CoverMotifs.Glossy(sk, Union(Ellipse(50, 80, 30, 8), RoundRect(22, 72, 56, 8, 4)), p.Accent, 0.4f);
+        Soft(sk, Union(Ellipse(50, 80, 30, 8), RoundRect(22, 72, 56, 8, 4)), p.Accent);
     }
 
     private static void Words(Sketch sk, AdPalette p)
     {
         var rng = ArtRandom.FromName("orbit-words", 7);
         CoverMotifs.Sparkles(sk, ref rng, 12, Color.White, 0.8f, 3f);
-        sk.Glow(Planet(50, 50, 24), 10, p.Main, 0.7f);
-        CoverMotifs.Glossy(sk, Planet(50, 50, 24), p.Main, 0.4f);
+        var ring = RingBand(50, 50, 24);
+        var ringColour = Colors.Lighter(p.Accent, 0.25f);
+        sk.Fill(ring, ringColour);
+        sk.Glow(Circle(50, 50, 24), 10, p.Main, 0.7f);
+        Soft(sk, Circle(50, 50, 24), p.Main);
+        // The ring passes behind the planet above its middle and in front of it below.
+        sk.Fill(ring.Intersect(Rect(0, 50, 100, 50)), ringColour);
         foreach (var (x, y) in new (float, float)[] { (18, 24), (80, 72), (76, 20), (22, 78) })
-            CoverMotifs.Glossy(sk, RoundRect(x - 7, y - 7, 14, 14, 3), p.Accent, 0.4f);
+            Soft(sk, RoundRect(x - 7, y - 7, 14, 14, 3), p.Accent);
+    }
+
+    /// <summary>A large soft body: shadow, light-to-deep fill and a gentle gloss.</summary>
+    private static void Soft(Sketch sk, Shape shape, Color c)
+    {
+        using var baked = sk.Bake(shape);
+        var s = baked.Shape;
+        sk.Shadow(s, 2.2f, 3.5f, 0.3f);
+        sk.Gradient(s, Colors.Lighter(c, 0.25f), Colors.Darker(c, 0.18f));
+        sk.Gloss(s, 0.22f, 0.45f);
     }
 
     private sealed record AdPalette(Color Top, Color Bottom, Color Main, Color Accent);
