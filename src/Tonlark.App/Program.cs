@@ -46,7 +46,7 @@ try
         Tonlark.Game.AdServices? ads = null;
         try
         {
-            return new WindowedHost(options, services).Run(world => ads = Tonlark.App.AdTest.AdTestLauncher.Start(world, services, options.AdTestScene));
+            return new WindowedHost(options, services).Run(world => ads = Tonlark.App.AdTest.AdTestLauncher.Start(world, services, options.AdTestScene, options.Screenshot));
         }
         finally
         {

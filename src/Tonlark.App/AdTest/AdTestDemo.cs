@@ -1,5 +1,6 @@
 using System.Collections;
 using Tonlark.Engine;
+using Tonlark.Engine.Platform;
 using Tonlark.Engine.Storage;
 using Tonlark.Game;
 using Tonlark.Game.Ads;
@@ -16,11 +17,46 @@ internal sealed class AdTestDemo : Behaviour
     private string _scene = "panel";
     private LanguageType? _language;
 
-    public void Setup(AdServices services, string scene, LanguageType? language)
+    private string? _shot;
+    private double _upAt = -1;
+    private bool _captured;
+
+    /// <summary>With a screenshot path, the scene is captured once it has settled and the program ends.</summary>
+    public void Setup(AdServices services, string scene, LanguageType? language, string? screenshot)
     {
         _services = services;
         _scene = scene;
         _language = language;
+        _shot = screenshot;
+    }
+
+    // Real seconds after the scene is up at which it is captured: adverts once their close button shows.
+    private double Hold => _scene switch
+    {
+        "interstitial" => 1.2,
+        "rewarded" => 2.6,
+        "appopen" => 2.0,
+        "break" or "appopen-break" => 0.6,
+        "unlock" => 1.4,
+        "unlock-reward" => 1.0,
+        "banner" or "noads" => 0.5,
+        "native-adaptive" or "native-half" or "native-full" or "native-halfp" => 1.8,
+        _ => 0.8,
+    };
+
+    protected override void LateUpdate()
+    {
+        if (_shot is null || _upAt < 0)
+            return;
+        if (_captured)
+        {
+            Application.Quit();
+            return;
+        }
+        if (Time.RealtimeSinceStartup - _upAt < Hold)
+            return;
+        World.Current.GetService<Tonlark.Engine.Rendering.RenderSystem>()?.RequestCapture(_shot);
+        _captured = true;
     }
 
     protected override void Start() => StartCoroutine(Run());
@@ -34,9 +70,6 @@ internal sealed class AdTestDemo : Behaviour
             yield return null;
         if (_language is { } language)
             Localization.Language = language;
-        // The first-start app-open advert waits for players past the guide; the scenes that are about it say so.
-        if (_scene is "appopen" or "appopen-break")
-            UserData.TriggerFirstGuide = false;
         SongData.Init();
         ADsConfig.Instance.InitADsConfig();
         _services.StartMediation();
@@ -101,7 +134,11 @@ internal sealed class AdTestDemo : Behaviour
         Up();
     }
 
-    private void Up() => Console.WriteLine($"ad-test: {_scene} is up at frame {Time.FrameCount}");
+    private void Up()
+    {
+        _upAt = Time.RealtimeSinceStartup;
+        Console.WriteLine($"ad-test: {_scene} is up at frame {Time.FrameCount}");
+    }
 
     private bool Ready(ADs ads) => _scene switch
     {

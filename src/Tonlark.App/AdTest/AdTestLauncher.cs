@@ -25,7 +25,7 @@ internal static class AdTestLauncher
     ];
 
     /// <summary>Builds the scene; the returned services are the caller's to dispose after the loop.</summary>
-    public static AdServices Start(World world, AppServices services, string? request)
+    public static AdServices Start(World world, AppServices services, string? request, string? screenshot)
     {
         var (scene, language) = Parse(request);
         LoadFonts(world);
@@ -43,7 +43,7 @@ internal static class AdTestLauncher
         ads.Simulation.Seed += Array.IndexOf(Scenes, scene) * 7919;
         Uri? host = services.Settings.ContentHost is { Length: > 0 } h ? new Uri(h) : null;
         var adServices = AdServices.Install(world, ads, Prefs.Store, GameClock.Provider, Assets.Builtin, host);
-        new GameObject("AdTestDemo").AddComponent<AdTestDemo>().Setup(adServices, scene, language);
+        new GameObject("AdTestDemo").AddComponent<AdTestDemo>().Setup(adServices, scene, language, screenshot);
         return adServices;
     }
 

@@ -67,9 +67,17 @@ public sealed class AppOpenBiddingProcessor : BiddingProcessor
             UIManager.Instance.OpenPanel(AdPanelNames.AppOpenBreak, UIType.Popup, (Action)(() => ShowNow(adsType)))));
     }
 
-    /// <summary>The show itself, decided again now that the countdown is over.</summary>
+    /// <summary>
+    /// The show itself, decided again now that the countdown is over. An app-open advert never goes over another
+    /// full-screen advert (the window can come back to the front while one is up).
+    /// </summary>
     public void ShowNow(string adsType)
     {
+        if (_platform.AdCovering())
+        {
+            LogManager.Log("Pravix AppOpen " + adsType + " skipped: another advert covers the game");
+            return;
+        }
         var analytics = Analytics.Instance;
         if (Agents.Count > 0 && Agents[0] is AdmobAppOpenAgent own && own.CanShow() && own.Revenue == 0)
         {

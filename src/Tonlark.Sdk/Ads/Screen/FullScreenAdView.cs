@@ -23,6 +23,7 @@ public sealed class FullScreenAdView : AdView
     private GameObject _timer = null!;
     private GameObject _close = null!;
     private Label? _rewardLabel;
+    private GameObject? _skipHint;
     private Image _play = null!;
     private int _shownSeconds = -1;
 
@@ -73,6 +74,10 @@ public sealed class FullScreenAdView : AdView
             var pill = Box("Reward", frame, 220, 48, 640, 96);
             Paint(pill, Color.Black.WithAlpha(0.5f), sprites.Pill);
             _rewardLabel = Words(UiNode.Stretched("Text", pill, 24, 0, 24, 0), "", 38, Ink, TextAnchor.MiddleCenter, bold: true);
+            var hint = Box("SkipHint", frame, 160, 150, 760, 56);
+            Words(hint, content.Text(AdText.RewardSkipped), 30, InkDim, TextAnchor.MiddleCenter);
+            _skipHint = hint.GameObject;
+            _skipHint.SetActive(false);
         }
 
         _hero = Box("Hero", frame, 110, 250, 860, 860);
@@ -128,6 +133,8 @@ public sealed class FullScreenAdView : AdView
             _close.SetActive(true);
             _timer.SetActive(false);
         }
+        // Closing a rewarded advert before its end forfeits the reward: say so while that is the case.
+        _skipHint?.SetActive(CanClose && !WatchedToEnd);
     }
 
     /// <summary>The close button: works once closing is allowed.</summary>

@@ -73,12 +73,12 @@ public sealed class NativeAdView : AdView
                 root.Find("Frame")?.SetAsLastSibling();
                 _panel = Card(frame, 0, 1920 - 880, 1080, 940);
                 BrandRow(_panel, 60, 60, art, Text(AdCreativeText.Brand), content.Text(AdText.Sponsored));
-                Part("media", Box("Media", _panel, 60, 250, 400, 400), art.Hero);
-                Words(Box("Headline", _panel, 500, 250, 520, 240), Text(AdCreativeText.Headline), 50, Ink, TextAnchor.UpperLeft, bold: true, wrap: true);
-                Words(Box("Body", _panel, 500, 500, 520, 150), Text(AdCreativeText.Body), 36, InkDim, TextAnchor.UpperLeft, wrap: true);
-                Cta(Box("Action", _panel, 60, 690, 960, 130), art, Text(AdCreativeText.Action));
+                Part("media", Box("Media", _panel, 60, 260, 400, 400), art.Hero);
+                Words(Box("Headline", _panel, 500, 260, 520, 240), Text(AdCreativeText.Headline), 50, Ink, TextAnchor.UpperLeft, bold: true, wrap: true);
+                Words(Box("Body", _panel, 500, 510, 520, 150), Text(AdCreativeText.Body), 36, InkDim, TextAnchor.UpperLeft, wrap: true);
+                Cta(Box("Action", _panel, 60, 700, 960, 130), art, Text(AdCreativeText.Action));
                 _closeBox = Box("Close", _panel, 1080 - 150, 30, 110, 110);
-                AdTag(_panel, 60, 200);
+                AdTag(_panel, 1080 - 150 - 130, 57);
                 break;
             default:
                 Scrim(root, 0.45f);
