@@ -63,7 +63,7 @@ public sealed class FullScreenAdView : AdView
 
         var closeBox = request.Kind == AdKind.AppOpen ? Box("Close", frame, 1080 - 48 - 420, 40, 420, 112) : Box("Close", frame, 1080 - 48 - 120, 36, 120, 120);
         var closeButton = request.Kind == AdKind.AppOpen
-            ? Action(closeBox, sprites.Pill, Color.Black.WithAlpha(0.55f), content.Text(AdText.ContinueToGame) + "  ›", 38, Ink, Close)
+            ? Action(closeBox, sprites.Pill, Color.Black.WithAlpha(0.55f), content.Text(AdText.ContinueToGame), 38, Ink, Close)
             : Action(closeBox, sprites.Dot, Color.Black.WithAlpha(0.6f), "×", 78, Ink, Close);
         closeButton.GameObject.Name = "Close";
         _close = closeBox.GameObject;
