@@ -20,33 +20,35 @@ public sealed partial class Analytics
             .With("AdsNumAll", adsNumAll)
             .With("AdsNumNow", adsNumNow));
 
-    public void Track_Ads_Suc(int adsNumAll, int adsNumNow, string Ad_format, string ad_progress_detail, string ad_source, string AdFrom, string ad_unit_id, double ad_revenue) =>
-        Send(LatestRevenue(Event("Ads_Suc")
+    public void Track_Ads_Suc(int adsNumAll, int adsNumNow, string Ad_format, string ad_progress_detail, string ad_source, string AdFrom, string ad_unit_id, double ad_revenue)
+    {
+        var e = Event("Ads_Suc")
             .With("AdsType", AnalyticsData.AdsType)
             .With("Ctype", AnalyticsData.CType)
             .With("Show_Times", AnalyticsData.ShowRewardAdCount)
-            .With("Ad_format", Ad_format)
-            .With("ad_progress_detail", ad_progress_detail)
-            .With("ad_source", ad_source)
-            .With("AdFrom", AdFrom)
-            .With("ad_unit_id", ad_unit_id)
-            .With("ad_revenue", ad_revenue)
-            .With("AdsNumAll", adsNumAll)
-            .With("AdsNumNow", adsNumNow), AdFrom));
+            .With("Ad_format", Ad_format);
+        Send(LatestRevenue(RewardedAd(e, ad_progress_detail, ad_source, AdFrom, ad_unit_id, ad_revenue, adsNumAll, adsNumNow), AdFrom));
+    }
 
-    public void Track_Ads_Return(int adsNumAll, int adsNumNow, string Ad_format, string ad_progress_detail, string ad_source, string AdFrom, string ad_unit_id, double ad_revenue) =>
-        Send(LatestRevenue(Event("Ads_Return")
+    public void Track_Ads_Return(int adsNumAll, int adsNumNow, string Ad_format, string ad_progress_detail, string ad_source, string AdFrom, string ad_unit_id, double ad_revenue)
+    {
+        var e = Event("Ads_Return")
             .With("AdsType", AnalyticsData.AdsType)
             .With("Ctype", AnalyticsData.CType)
             .With("Ad_format", Ad_format)
-            .With("Show_Times", AnalyticsData.ShowRewardAdCount)
-            .With("ad_progress_detail", ad_progress_detail)
-            .With("ad_source", ad_source)
-            .With("AdFrom", AdFrom)
-            .With("ad_unit_id", ad_unit_id)
-            .With("ad_revenue", ad_revenue)
-            .With("AdsNumAll", adsNumAll)
-            .With("AdsNumNow", adsNumNow), AdFrom));
+            .With("Show_Times", AnalyticsData.ShowRewardAdCount);
+        Send(LatestRevenue(RewardedAd(e, ad_progress_detail, ad_source, AdFrom, ad_unit_id, ad_revenue, adsNumAll, adsNumNow), AdFrom));
+    }
+
+    // What both rewarded reports end with.
+    private static AnalyticsEvent RewardedAd(AnalyticsEvent e, string detail, string source, string from, string unit, double revenue, int all, int now) =>
+        e.With("ad_progress_detail", detail)
+            .With("ad_source", source)
+            .With("AdFrom", from)
+            .With("ad_unit_id", unit)
+            .With("ad_revenue", revenue)
+            .With("AdsNumAll", all)
+            .With("AdsNumNow", now);
 
     public void Track_Ads_Interstitial_Stage(int cd, bool cd_enough, string ad_progress, string ad_progress_detail) =>
         Send(Event("Ads_Interstitial_Stage")
@@ -75,34 +77,34 @@ public sealed partial class Analytics
 
     public void Track_Ads_Interstitial(string ad_format, string AdFrom, string ad_source, string? precision, string curreny, double ad_revenue, string ad_unit_id)
     {
-        Send(LatestRevenue(Event("Ads_Interstitial")
+        var e = Event("Ads_Interstitial")
             .With("AdsType", AnalyticsData.InterstitialType)
             .With("Ctype", AnalyticsData.CType)
             .With("Show_Times", AnalyticsData.ShowInterstitialCount)
-            .With("Level_ID", CurId)
-            .With("ad_format", ad_format)
-            .With("AdFrom", AdFrom)
-            .With("ad_source", ad_source)
-            .With("precision", precision)
-            .With("curreny", curreny)
-            .With("ad_revenue", ad_revenue)
-            .With("ad_unit_id", ad_unit_id), AdFrom));
+            .With("Level_ID", CurId);
+        Send(LatestRevenue(ShownAd(e, ad_format, AdFrom, ad_source, precision, curreny, ad_revenue, ad_unit_id), AdFrom));
         interstitialShowTime = GameClock.Now;
     }
 
-    public void Track_Ads_Interstitial_Close(string ad_format, string AdFrom, string ad_source, string? precision, string curreny, double ad_revenue, string ad_unit_id) =>
-        Send(Event("Ads_Interstitial_Close")
+    public void Track_Ads_Interstitial_Close(string ad_format, string AdFrom, string ad_source, string? precision, string curreny, double ad_revenue, string ad_unit_id)
+    {
+        var e = Event("Ads_Interstitial_Close")
             .With("AdsType", AnalyticsData.InterstitialType)
-            .With("Times", AnalyticsData.ShowInterstitialCount)
-            .With("ad_format", ad_format)
-            .With("AdFrom", AdFrom)
-            .With("ad_source", ad_source)
-            .With("precision", precision)
-            .With("curreny", curreny)
-            .With("ad_revenue", ad_revenue)
-            .With("ad_unit_id", ad_unit_id)
+            .With("Times", AnalyticsData.ShowInterstitialCount);
+        Send(ShownAd(e, ad_format, AdFrom, ad_source, precision, curreny, ad_revenue, ad_unit_id)
             .With("duration", (int)(GameClock.Now - interstitialShowTime).TotalSeconds)
             .With("Level_ID", CurId));
+    }
+
+    // The shown advert's own values, in the order the interstitial reports list them.
+    private static AnalyticsEvent ShownAd(AnalyticsEvent e, string format, string from, string source, string? precision, string currency, double revenue, string unit) =>
+        e.With("ad_format", format)
+            .With("AdFrom", from)
+            .With("ad_source", source)
+            .With("precision", precision)
+            .With("curreny", currency)
+            .With("ad_revenue", revenue)
+            .With("ad_unit_id", unit);
 
     public void Track_Ads_Splash(string adsType, string adFrom, string format, double revenue, string ad_unit_id, string ad_progress_detail) =>
         Send(LatestRevenue(Event("Ads_Splash")
@@ -189,19 +191,7 @@ public sealed partial class Analytics
     {
         AnalyticsData.ShowNativeCount += 1;
         _NativeShowTime = Time.UnscaledTime;
-        Send(LatestRevenue(Event("Ads_Native")
-            .With("AdsType", adsType)
-            .With("Ctype", AnalyticsData.CType)
-            .With("Show_Times", AnalyticsData.ShowNativeCount)
-            .With("AdFormat", adFormat)
-            .With("ad_source", adSource)
-            .With("precision", precision)
-            .With("curreny", currency)
-            .With("ad_revenue", adRevenue)
-            .With("ad_unit_id", ad_unit_id)
-            .With("CD", cd)
-            .With("AdFrom", adFrom)
-            .With("Name", CurName)
+        Send(LatestRevenue(NativeEvent("Ads_Native", adsType, adFormat, adSource, precision, currency, adRevenue, ad_unit_id, cd, adFrom)
             .With("aspect_ratio", aspect_ratio)
             .With("Style_Type", style_type)
             .With("remote_config", remote_config), adFrom));
@@ -209,7 +199,18 @@ public sealed partial class Analytics
 
     public void Track_Ads_Native_Click(string adsType, string adFormat, string? adSource, string? precision, string currency, double adRevenue,
         string ad_unit_id, int cd, string adFrom, string? part, float distance, float aspect_ratio, string style_type, int remote_config) =>
-        Send(LatestRevenue(Event("Ads_Native_Click")
+        Send(LatestRevenue(NativeEvent("Ads_Native_Click", adsType, adFormat, adSource, precision, currency, adRevenue, ad_unit_id, cd, adFrom)
+            .With("ClickPosition", part)
+            .With("dis_to_close", distance)
+            .With("click_duration", (int)((Time.UnscaledTime - _NativeShowTime) * 1000))
+            .With("aspect_ratio", aspect_ratio)
+            .With("Style_Type", style_type)
+            .With("remote_config", remote_config), adFrom));
+
+    // The properties both native reports open with.
+    private static AnalyticsEvent NativeEvent(string name, string adsType, string adFormat, string? adSource, string? precision, string currency,
+        double adRevenue, string unit, int cd, string adFrom) =>
+        Event(name)
             .With("AdsType", adsType)
             .With("Ctype", AnalyticsData.CType)
             .With("Show_Times", AnalyticsData.ShowNativeCount)
@@ -218,16 +219,10 @@ public sealed partial class Analytics
             .With("precision", precision)
             .With("curreny", currency)
             .With("ad_revenue", adRevenue)
-            .With("ad_unit_id", ad_unit_id)
+            .With("ad_unit_id", unit)
             .With("CD", cd)
             .With("AdFrom", adFrom)
-            .With("Name", CurName)
-            .With("ClickPosition", part)
-            .With("dis_to_close", distance)
-            .With("click_duration", (int)((Time.UnscaledTime - _NativeShowTime) * 1000))
-            .With("aspect_ratio", aspect_ratio)
-            .With("Style_Type", style_type)
-            .With("remote_config", remote_config), adFrom));
+            .With("Name", CurName);
 
     public void Track_Ads_Banner(int BannerID) => Send(Event("Ads_Banner").With("Name", CurName).With("BannerID", BannerID));
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tonlark.Content.Art.Drawing;
+using Tonlark.Content.Art.Raster;
 using Tonlark.Engine;
 using Tonlark.Engine.UI;
 using Tonlark.Game.Data;
@@ -16,14 +17,14 @@ namespace Tonlark.Game.Screens;
 /// </summary>
 internal static class AdPanelKit
 {
-    public static readonly Color Base = Color.FromBytes(0x16, 0x13, 0x24);
-    public static readonly Color Card = Color.FromBytes(0x24, 0x1F, 0x3A);
-    public static readonly Color CardRaised = Color.FromBytes(0x2F, 0x29, 0x4B);
-    public static readonly Color Line = Color.FromBytes(0x3D, 0x36, 0x5E);
-    public static readonly Color Accent = Color.FromBytes(0xFF, 0xB3, 0x47);
-    public static readonly Color Pink = Color.FromBytes(0xFF, 0x4F, 0x9A);
-    public static readonly Color Ink = Color.FromBytes(0xF5, 0xF3, 0xFF);
-    public static readonly Color InkDim = Color.FromBytes(0xAE, 0xA7, 0xCC);
+    public static readonly Color Base = Colors.Hex("161324");
+    public static readonly Color Card = Colors.Hex("241f3a");
+    public static readonly Color CardRaised = Colors.Hex("2f294b");
+    public static readonly Color Line = Colors.Hex("3d365e");
+    public static readonly Color Accent = Colors.Hex("ffb347");
+    public static readonly Color Pink = Colors.Hex("ff4f9a");
+    public static readonly Color Ink = Colors.Hex("f5f3ff");
+    public static readonly Color InkDim = Colors.Hex("aea7cc");
 
     private static readonly Dictionary<string, Sprite> Icons = new(StringComparer.Ordinal);
 

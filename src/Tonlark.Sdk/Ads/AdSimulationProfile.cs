@@ -57,6 +57,21 @@ public sealed class AdSimulationProfile
     [JsonPropertyName("viewer")]
     public AdViewerProfile Viewer { get; set; } = new();
 
+    /// <summary>
+    /// A profile for runs without a player or a window: callbacks on the game's thread, no consent form, every
+    /// load filled after 0.1 s by one network paying 0.01 $ per interstitial.
+    /// </summary>
+    public static AdSimulationProfile Headless() => new()
+    {
+        CallbackThread = "main",
+        Consent = "notRequired",
+        InitSeconds = 0.1,
+        LoadSecondsMin = 0.1,
+        LoadSecondsMax = 0.1,
+        Fill = new AdFillRates { Banner = 1, Interstitial = 1, Rewarded = 1, Native = 1, AppOpen = 1 },
+        Networks = [new AdNetworkProfile { Name = "Nimbus Exchange", Weight = 1, RevenueMin = 0.01, RevenueMax = 0.01 }],
+    };
+
     [JsonIgnore]
     public bool CallbacksOnSdkThread => !string.Equals(CallbackThread, "main", StringComparison.OrdinalIgnoreCase);
 

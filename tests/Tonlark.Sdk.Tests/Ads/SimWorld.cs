@@ -1,7 +1,6 @@
 using Tonlark.Engine;
 using Tonlark.Engine.Audio;
 using Tonlark.Engine.Hosting;
-using Image = Tonlark.Engine.Imaging.Image;
 using Tonlark.Engine.Storage;
 using Tonlark.Engine.UI;
 using Tonlark.Sdk.Ads;
@@ -10,7 +9,7 @@ namespace Tonlark.Sdk.Tests.Ads;
 
 /// <summary>
 /// A headless world with the simulated ad networks over a test profile: callbacks on the game's thread unless a
-/// test asks for the network's own, loads answering after 0.1 s, everything filled, flat pictures.
+/// test asks for the network's own, loads answering after 0.1 s, everything filled, no pictures.
 /// </summary>
 public sealed class SimWorld : IDisposable
 {
@@ -19,19 +18,10 @@ public sealed class SimWorld : IDisposable
         Host = new HeadlessHost(1f / 60f);
         Audio = AudioSystem.Install(Host.World, new SilentAudioOutput());
         UiSystem.Install(Host.World, new ScriptedUiInput(), new NullUiRenderer());
-        Profile = new AdSimulationProfile
-        {
-            CallbackThread = "main",
-            Consent = "notRequired",
-            InitSeconds = 0.1,
-            LoadSecondsMin = 0.1,
-            LoadSecondsMax = 0.1,
-            Fill = new AdFillRates { Banner = 1, Interstitial = 1, Rewarded = 1, Native = 1, AppOpen = 1 },
-            Networks = [new AdNetworkProfile { Name = "Nimbus Exchange", Weight = 1, RevenueMin = 0.01, RevenueMax = 0.01 }],
-        };
+        Profile = AdSimulationProfile.Headless();
         tune?.Invoke(Profile);
         Profile.Validate();
-        Sim = new AdSimulation(Host.World, Profile, new FlatContent());
+        Sim = new AdSimulation(Host.World, Profile, new PlainAdContent());
     }
 
     public HeadlessHost Host { get; }
@@ -63,16 +53,4 @@ public sealed class SimWorld : IDisposable
         Sim.Dispose();
         Host.Dispose();
     }
-}
-
-/// <summary>Creatives as flat colours, texts as their names.</summary>
-public sealed class FlatContent : IAdContent
-{
-    public int CreativeCount => 3;
-
-    public AdArtwork Artwork(int creative) => new(new Image(4, 4), new Image(2, 2), Color.White, Color.Black, Color.Red);
-
-    public string CreativeText(int creative, AdCreativeText part) => $"{part} {creative}";
-
-    public string Text(AdText id, object? arg = null) => arg is null ? id.ToString() : $"{id} {arg}";
 }

@@ -1,6 +1,7 @@
 using Tonlark.Engine;
 using Tonlark.Engine.UI;
 using Sprite = Tonlark.Engine.Imaging.Sprite;
+using SpriteAtlas = Tonlark.Engine.Imaging.SpriteAtlas;
 
 namespace Tonlark.Sdk.Ads.Screen;
 
@@ -9,33 +10,28 @@ public sealed class AdShapes
 {
     private static readonly Lazy<AdShapes> Instance = new(() => new AdShapes());
 
+    private readonly SpriteAtlas _atlas = SpritePacker.Pack("ads",
+    [
+        UiShapes.RoundedRect("card", 36), UiShapes.RoundedRect("tile", 20), UiShapes.RoundedRect("pill", 70),
+        UiShapes.Circle("dot", 96), UiShapes.Ring("ring", 120, 10), UiShapes.Shadow("shadow", 36, 30),
+        UiShapes.RoundedOutline("outline", 36, 4),
+        UiShapes.VerticalGradient("fade", Color.Black.WithAlpha(0f), Color.Black.WithAlpha(0.75f)),
+    ]);
+
     private AdShapes()
     {
-        var atlas = SpritePacker.Pack("ads",
-        [
-            UiShapes.RoundedRect("card", 36), UiShapes.RoundedRect("tile", 20), UiShapes.RoundedRect("pill", 70),
-            UiShapes.Circle("dot", 96), UiShapes.Ring("ring", 120, 10), UiShapes.Shadow("shadow", 36, 30),
-            UiShapes.RoundedOutline("outline", 36, 4),
-            UiShapes.VerticalGradient("fade", Color.Black.WithAlpha(0f), Color.Black.WithAlpha(0.75f)),
-        ]);
-        Card = atlas.GetSprite("card")!;
-        Tile = atlas.GetSprite("tile")!;
-        Pill = atlas.GetSprite("pill")!;
-        Dot = atlas.GetSprite("dot")!;
-        Ring = atlas.GetSprite("ring")!;
-        Shadow = atlas.GetSprite("shadow")!;
-        Outline = atlas.GetSprite("outline")!;
-        Fade = atlas.GetSprite("fade")!;
     }
 
     public static AdShapes Shared => Instance.Value;
 
-    public Sprite Card { get; }
-    public Sprite Tile { get; }
-    public Sprite Pill { get; }
-    public Sprite Dot { get; }
-    public Sprite Ring { get; }
-    public Sprite Shadow { get; }
-    public Sprite Outline { get; }
-    public Sprite Fade { get; }
+    public Sprite Card => Shape("card");
+    public Sprite Tile => Shape("tile");
+    public Sprite Pill => Shape("pill");
+    public Sprite Dot => Shape("dot");
+    public Sprite Ring => Shape("ring");
+    public Sprite Shadow => Shape("shadow");
+    public Sprite Outline => Shape("outline");
+    public Sprite Fade => Shape("fade");
+
+    private Sprite Shape(string name) => _atlas.GetSprite(name)!;
 }

@@ -17,30 +17,21 @@ public static class AdUi
     public static RectTransform Bottom(string name, Transform parent, float h) =>
         UiNode.Create(name, parent, Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, h), Vector2.Zero);
 
+    /// <summary>A colour or a shape on a box; bordered shapes are 9-sliced at the supersampled scale they were drawn at.</summary>
     public static Image Paint(RectTransform rt, Color color, Sprite? sprite = null, bool raycast = false)
     {
         var img = rt.GameObject.AddComponent<Image>();
-        img.Color = color;
-        img.RaycastTarget = raycast;
-        if (sprite is not null)
-        {
-            img.Sprite = sprite;
-            img.Type = sprite.Border == Vector4.Zero ? ImageType.Simple : ImageType.Sliced;
-            img.BorderScale = UiShapes.BorderScale;
-        }
+        (img.Color, img.RaycastTarget, img.Sprite) = (color, raycast, sprite);
+        if (sprite is { Border: var border } && border != Vector4.Zero)
+            (img.Type, img.BorderScale) = (ImageType.Sliced, UiShapes.BorderScale);
         return img;
     }
 
     public static Label Words(RectTransform rt, string text, float size, Color color, TextAnchor align = TextAnchor.MiddleLeft, bool bold = false, bool wrap = false)
     {
         var label = rt.GameObject.AddComponent<Label>();
-        label.Text = text;
-        label.FontSize = size;
-        label.Color = color;
-        label.Alignment = align;
-        label.Bold = bold;
-        label.Wrap = wrap;
-        label.RaycastTarget = false;
+        (label.Text, label.FontSize, label.Color, label.Alignment) = (text, size, color, align);
+        (label.Bold, label.Wrap, label.RaycastTarget) = (bold, wrap, false);
         return label;
     }
 

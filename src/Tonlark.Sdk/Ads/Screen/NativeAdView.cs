@@ -40,59 +40,27 @@ public sealed class NativeAdView : AdView
         var root = (RectTransform)Transform;
         var frame = UiNode.Create("Frame", root, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), new(1080, 1920), default);
         string Text(AdCreativeText part) => content.CreativeText(request.Creative, part);
-
-        switch (request.Layout)
+        var g = Geometry.Of(request.Layout);
+        if (g.Card is { } card)
         {
-            case NativeLayout.Full:
-                Paint(UiNode.Stretched("Ground", root), Color.White, art.Ground, raycast: true);
-                Paint(UiNode.Stretched("Shade", root), Color.Black.WithAlpha(0.3f));
-                root.Find("Frame")?.SetAsLastSibling();
-                _panel = Box("Panel", frame, 0, 0, 1080, 1920);
-                Part("media", Box("Media", _panel, 110, 220, 860, 860), art.Hero);
-                BrandRow(_panel, 110, 1150, art, Text(AdCreativeText.Brand), content.Text(AdText.Sponsored));
-                Words(Box("Headline", _panel, 90, 1330, 900, 190), Text(AdCreativeText.Headline), 64, Ink, TextAnchor.MiddleCenter, bold: true, wrap: true);
-                Words(Box("Body", _panel, 110, 1520, 860, 130), Text(AdCreativeText.Body), 40, InkDim, TextAnchor.UpperCenter, wrap: true);
-                Cta(Box("Action", _panel, 180, 1690, 720, 140), art, Text(AdCreativeText.Action));
-                _closeBox = Box("Close", _panel, 1080 - 48 - 120, 40, 120, 120);
-                AdTag(_panel, 48, 64);
-                break;
-            case NativeLayout.Adaptive:
-                Scrim(root, 0.62f);
-                root.Find("Frame")?.SetAsLastSibling();
-                _panel = Card(frame, 70, 330, 940, 1300);
-                Part("media", Box("Media", _panel, 150, 120, 640, 640), art.Hero);
-                BrandRow(_panel, 60, 800, art, Text(AdCreativeText.Brand), content.Text(AdText.Sponsored));
-                Words(Box("Headline", _panel, 50, 960, 840, 130), Text(AdCreativeText.Headline), 54, Ink, TextAnchor.MiddleCenter, bold: true, wrap: true);
-                Words(Box("Body", _panel, 60, 1090, 820, 70), Text(AdCreativeText.Body), 36, InkDim, TextAnchor.MiddleCenter, wrap: true);
-                Cta(Box("Action", _panel, 130, 1170, 680, 110), art, Text(AdCreativeText.Action));
-                _closeBox = Box("Close", _panel, 940 - 130, 20, 110, 110);
-                AdTag(_panel, 36, 36);
-                break;
-            case NativeLayout.Half:
-                Scrim(root, 0.45f);
-                root.Find("Frame")?.SetAsLastSibling();
-                _panel = Card(frame, 0, 1920 - 880, 1080, 940);
-                BrandRow(_panel, 60, 60, art, Text(AdCreativeText.Brand), content.Text(AdText.Sponsored));
-                Part("media", Box("Media", _panel, 60, 260, 400, 400), art.Hero);
-                Words(Box("Headline", _panel, 500, 260, 520, 240), Text(AdCreativeText.Headline), 50, Ink, TextAnchor.UpperLeft, bold: true, wrap: true);
-                Words(Box("Body", _panel, 500, 510, 520, 150), Text(AdCreativeText.Body), 36, InkDim, TextAnchor.UpperLeft, wrap: true);
-                Cta(Box("Action", _panel, 60, 700, 960, 130), art, Text(AdCreativeText.Action));
-                _closeBox = Box("Close", _panel, 1080 - 150, 30, 110, 110);
-                AdTag(_panel, 1080 - 150 - 130, 57);
-                break;
-            default:
-                Scrim(root, 0.45f);
-                root.Find("Frame")?.SetAsLastSibling();
-                _panel = Card(frame, 0, 1920 - 1240, 1080, 1300);
-                Part("media", Box("Media", _panel, 250, 70, 580, 580), art.Hero);
-                BrandRow(_panel, 90, 690, art, Text(AdCreativeText.Brand), content.Text(AdText.Sponsored));
-                Words(Box("Headline", _panel, 60, 850, 960, 130), Text(AdCreativeText.Headline), 54, Ink, TextAnchor.MiddleCenter, bold: true, wrap: true);
-                Words(Box("Body", _panel, 80, 980, 920, 70), Text(AdCreativeText.Body), 36, InkDim, TextAnchor.MiddleCenter, wrap: true);
-                Cta(Box("Action", _panel, 90, 1070, 900, 130), art, Text(AdCreativeText.Action));
-                _closeBox = Box("Close", _panel, 1080 - 150, 30, 110, 110);
-                AdTag(_panel, 60, 40);
-                break;
+            Scrim(root, g.Scrim);
+            frame.SetAsLastSibling();
+            _panel = Card(frame, card.X, card.Y, card.W, card.H);
         }
+        else
+        {
+            Paint(UiNode.Stretched("Ground", root), Color.White, art.Ground, raycast: true);
+            Paint(UiNode.Stretched("Shade", root), Color.Black.WithAlpha(0.3f));
+            frame.SetAsLastSibling();
+            _panel = Box("Panel", frame, 0, 0, 1080, 1920);
+        }
+        Part("media", Box("Media", _panel, g.Media.X, g.Media.Y, g.Media.W, g.Media.H), art.Hero);
+        BrandRow(_panel, g.Brand.X, g.Brand.Y, art, Text(AdCreativeText.Brand), content.Text(AdText.Sponsored));
+        Words(Box("Headline", _panel, g.Headline.X, g.Headline.Y, g.Headline.W, g.Headline.H), Text(AdCreativeText.Headline), g.HeadlineSize, Ink, g.Align, bold: true, wrap: true);
+        Words(Box("Body", _panel, g.Body.X, g.Body.Y, g.Body.W, g.Body.H), Text(AdCreativeText.Body), g.BodySize, InkDim, g.BodyAlign, wrap: true);
+        Cta(Box("Action", _panel, g.Cta.X, g.Cta.Y, g.Cta.W, g.Cta.H), art, Text(AdCreativeText.Action));
+        _closeBox = Box("Close", _panel, g.Close.X, g.Close.Y, g.Close.W, g.Close.H);
+        AdTag(_panel, g.Tag.X, g.Tag.Y);
         var close = Action(_closeBox, sprites.Dot, Color.Black.WithAlpha(0.55f), "×", 72, Ink, Close);
         close.GameObject.Name = "Close";
         _closeBox.GameObject.SetActive(false);
@@ -167,5 +135,32 @@ public sealed class NativeAdView : AdView
         var badge = Box("AdBadge", parent, x, y, 104, 56);
         Paint(badge, Badge, Screen.Sprites.Pill);
         Words(UiNode.Stretched("Text", badge), Screen.Content.Text(AdText.AdBadge), 30, Color.Black, TextAnchor.MiddleCenter, bold: true);
+    }
+
+    private readonly record struct Area(float X, float Y, float W, float H);
+
+    /// <summary>Where each part of a native advert goes in one layout, in portrait-frame units.</summary>
+    private sealed record Geometry(Area? Card, float Scrim, Area Media, (float X, float Y) Brand, Area Headline, float HeadlineSize,
+        TextAnchor Align, Area Body, float BodySize, TextAnchor BodyAlign, Area Cta, Area Close, (float X, float Y) Tag)
+    {
+        private static readonly Geometry Full = new(null, 0, new(110, 220, 860, 860), (110, 1150), new(90, 1330, 900, 190), 64,
+            TextAnchor.MiddleCenter, new(110, 1520, 860, 130), 40, TextAnchor.UpperCenter, new(180, 1690, 720, 140), new(912, 40, 120, 120), (48, 64));
+
+        private static readonly Geometry Centred = new(new(70, 330, 940, 1300), 0.62f, new(150, 120, 640, 640), (60, 800), new(50, 960, 840, 130), 54,
+            TextAnchor.MiddleCenter, new(60, 1090, 820, 70), 36, TextAnchor.MiddleCenter, new(130, 1170, 680, 110), new(810, 20, 110, 110), (36, 36));
+
+        private static readonly Geometry Half = new(new(0, 1040, 1080, 940), 0.45f, new(60, 260, 400, 400), (60, 60), new(500, 260, 520, 240), 50,
+            TextAnchor.UpperLeft, new(500, 510, 520, 150), 36, TextAnchor.UpperLeft, new(60, 700, 960, 130), new(930, 30, 110, 110), (800, 57));
+
+        private static readonly Geometry HalfPicture = new(new(0, 680, 1080, 1300), 0.45f, new(250, 70, 580, 580), (90, 690), new(60, 850, 960, 130), 54,
+            TextAnchor.MiddleCenter, new(80, 980, 920, 70), 36, TextAnchor.MiddleCenter, new(90, 1070, 900, 130), new(930, 30, 110, 110), (60, 40));
+
+        public static Geometry Of(NativeLayout layout) => layout switch
+        {
+            NativeLayout.Full => Full,
+            NativeLayout.Half => Half,
+            NativeLayout.HalfPicture => HalfPicture,
+            _ => Centred,
+        };
     }
 }

@@ -11,7 +11,6 @@ using Tonlark.Game.Tests.Data;
 using Tonlark.Game.Tests.Support;
 using Tonlark.Sdk.Ads;
 using Tonlark.Sdk.Ads.Screen;
-using Image = Tonlark.Engine.Imaging.Image;
 
 namespace Tonlark.Game.Tests.Ads;
 
@@ -26,7 +25,7 @@ public sealed class AdWorld : IDisposable
     public AdWorld(Action<AdSimulationProfile>? tune = null, Action<AdWorld>? before = null, HttpMessageHandler? styleHandler = null, Uri? styleHost = null)
     {
         Data = new DataWorld();
-        Profile = TestProfile();
+        Profile = AdSimulationProfile.Headless();
         tune?.Invoke(Profile);
         Profile.Validate();
         Audio = AudioSystem.Install(Host.World, new SilentAudioOutput());
@@ -39,7 +38,7 @@ public sealed class AdWorld : IDisposable
         Assert.True(DataCfg.TryApply("language_table", table, out _));
         before?.Invoke(this);
         Services = AdServices.Install(Host.World, new AdSettings { Simulation = Profile }, Prefs.Store, Data.Clock, Assets.Builtin, styleHost,
-            new FlatAdContent(), styleHandler);
+            new PlainAdContent(), styleHandler);
         Analytics.AddSink(Timed);
     }
 
@@ -64,17 +63,6 @@ public sealed class AdWorld : IDisposable
     /// <summary>Every reported event with the game clock at which it was sent.</summary>
     public TimedEvents Timed { get; } = new();
 
-    public static AdSimulationProfile TestProfile() => new()
-    {
-        CallbackThread = "main",
-        Consent = "notRequired",
-        InitSeconds = 0.1,
-        LoadSecondsMin = 0.1,
-        LoadSecondsMax = 0.1,
-        Fill = new AdFillRates { Banner = 1, Interstitial = 1, Rewarded = 1, Native = 1, AppOpen = 1 },
-        Networks = [new AdNetworkProfile { Name = "Nimbus Exchange", Weight = 1, RevenueMin = 0.01, RevenueMax = 0.01 }],
-    };
-
     /// <summary>Start-up's part: the style document, the mediation network, the facade; then loads settle.</summary>
     public ADs Start(double settle = 1)
     {
@@ -97,18 +85,6 @@ public sealed class AdWorld : IDisposable
         Services.Dispose();
         Data.Dispose();
     }
-}
-
-/// <summary>Creatives as flat colours, texts as their names: no drawing in tests that do not look at pictures.</summary>
-public sealed class FlatAdContent : IAdContent
-{
-    public int CreativeCount => 3;
-
-    public AdArtwork Artwork(int creative) => new(new Image(4, 4), new Image(2, 2), Color.White, Color.Black, Color.Red);
-
-    public string CreativeText(int creative, AdCreativeText part) => $"{part} {creative}";
-
-    public string Text(AdText id, object? arg = null) => arg is null ? id.ToString() : $"{id} {arg}";
 }
 
 public sealed class TimedEvents : IAnalyticsSink
