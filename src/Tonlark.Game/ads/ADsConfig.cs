@@ -57,10 +57,10 @@ public sealed class ADsConfig : Singleton<ADsConfig>
         var platform = AdPlatform.Current;
         var host = platform.StyleHost!;
         var baseUri = host.AbsoluteUri.EndsWith('/') ? host : new Uri(host.AbsoluteUri + "/");
-        using var request = WebRequest.Get(new Uri(baseUri, REMOTE_PATH), platform.MainThread, handler: platform.StyleHandler);
+        using var request = HttpGet.Get(new Uri(baseUri, REMOTE_PATH), platform.MainThread, handler: platform.StyleHandler);
         yield return request;
         Requests++;
-        if (request.Result == WebRequestResult.Success && request.Text is { } body)
+        if (request.Result == HttpGetResult.Success && request.Text is { } body)
         {
             LogManager.Log("GetAdConfig : " + body);
             SaveConfig(body);

@@ -2,7 +2,7 @@ using System.Net.Http.Headers;
 
 namespace Tonlark.Engine.Platform;
 
-public enum WebRequestResult
+public enum HttpGetResult
 {
     InProgress,
     Success,
@@ -15,7 +15,7 @@ public enum WebRequestResult
 /// <see cref="Text"/> once it is done. Bodies are capped (a document larger than <see cref="MaxBytes"/> is a
 /// protocol error), and a request that takes longer than its time-out fails as a connection error.
 /// </summary>
-public sealed class WebRequest : CustomYieldInstruction, IDisposable
+public sealed class HttpGet : CustomYieldInstruction, IDisposable
 {
     public const int MaxBytes = 1 << 20;
 
@@ -23,13 +23,13 @@ public sealed class WebRequest : CustomYieldInstruction, IDisposable
 
     private readonly CancellationTokenSource _cancel = new();
 
-    private WebRequest(Uri url) => Url = url;
+    private HttpGet(Uri url) => Url = url;
 
     public Uri Url { get; }
 
     public bool IsDone { get; private set; }
 
-    public WebRequestResult Result { get; private set; } = WebRequestResult.InProgress;
+    public HttpGetResult Result { get; private set; } = HttpGetResult.InProgress;
 
     public long ResponseCode { get; private set; }
 
@@ -40,12 +40,12 @@ public sealed class WebRequest : CustomYieldInstruction, IDisposable
     public override bool KeepWaiting => !IsDone;
 
     /// <summary>Starts a GET of <paramref name="url"/> (http or https only); its outcome is posted to <paramref name="dispatcher"/>.</summary>
-    public static WebRequest Get(Uri url, MainThreadDispatcher dispatcher, TimeSpan? timeout = null, HttpMessageHandler? handler = null)
+    public static HttpGet Get(Uri url, MainThreadDispatcher dispatcher, TimeSpan? timeout = null, HttpMessageHandler? handler = null)
     {
-        var request = new WebRequest(url);
+        var request = new HttpGet(url);
         if (url.Scheme is not ("http" or "https"))
         {
-            request.Finish(WebRequestResult.ConnectionError, 0, null, $"'{url}' is not an http(s) address");
+            request.Finish(HttpGetResult.ConnectionError, 0, null, $"'{url}' is not an http(s) address");
             return request;
         }
         request._cancel.CancelAfter(timeout ?? TimeSpan.FromSeconds(10));
@@ -55,7 +55,7 @@ public sealed class WebRequest : CustomYieldInstruction, IDisposable
 
     private async Task RunAsync(MainThreadDispatcher dispatcher, HttpMessageHandler? handler)
     {
-        (WebRequestResult, long, string?, string?) outcome;
+        (HttpGetResult, long, string?, string?) outcome;
         var cancel = _cancel.Token;
         HttpClient? own = handler is null ? null : new HttpClient(handler, disposeHandler: false);
         try
@@ -65,20 +65,20 @@ public sealed class WebRequest : CustomYieldInstruction, IDisposable
             using var response = await (own ?? SharedClient).SendAsync(message, HttpCompletionOption.ResponseHeadersRead, cancel).ConfigureAwait(false);
             var code = (long)response.StatusCode;
             if (response.Content.Headers.ContentLength > MaxBytes)
-                outcome = (WebRequestResult.ProtocolError, code, null, "the response is too large");
+                outcome = (HttpGetResult.ProtocolError, code, null, "the response is too large");
             else
             {
                 var body = await ReadCapped(response, cancel).ConfigureAwait(false);
                 outcome = body is null
-                    ? (WebRequestResult.ProtocolError, code, null, "the response is too large")
+                    ? (HttpGetResult.ProtocolError, code, null, "the response is too large")
                     : response.IsSuccessStatusCode
-                        ? (WebRequestResult.Success, code, body, null)
-                        : (WebRequestResult.ProtocolError, code, body, $"HTTP {code}");
+                        ? (HttpGetResult.Success, code, body, null)
+                        : (HttpGetResult.ProtocolError, code, body, $"HTTP {code}");
             }
         }
         catch (Exception e) when (e is HttpRequestException or OperationCanceledException or IOException or ObjectDisposedException)
         {
-            outcome = (WebRequestResult.ConnectionError, 0, null, e.Message);
+            outcome = (HttpGetResult.ConnectionError, 0, null, e.Message);
         }
         finally
         {
@@ -102,7 +102,7 @@ public sealed class WebRequest : CustomYieldInstruction, IDisposable
         return System.Text.Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
     }
 
-    private void Finish(WebRequestResult result, long code, string? text, string? error)
+    private void Finish(HttpGetResult result, long code, string? text, string? error)
     {
         Result = result;
         ResponseCode = code;
