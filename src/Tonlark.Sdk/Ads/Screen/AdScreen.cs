@@ -153,11 +153,13 @@ public sealed class AdScreen : IDisposable
         }
     }
 
+    // Indexed, so the per-frame check allocates no enumerator.
     private bool ContainsCanvas(UiSystem ui)
     {
-        foreach (var c in ui.Canvases)
+        var canvases = ui.Canvases;
+        for (var i = 0; i < canvases.Count; i++)
         {
-            if (ReferenceEquals(c, Canvas))
+            if (ReferenceEquals(canvases[i], Canvas))
                 return true;
         }
         return false;
