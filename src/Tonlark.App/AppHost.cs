@@ -2,6 +2,7 @@ using Tonlark.Engine.Desktop;
 using Tonlark.Engine.Hosting;
 using Tonlark.Engine.Platform;
 using Tonlark.Game;
+using Tonlark.Game.Framework;
 
 namespace Tonlark.App;
 
@@ -11,8 +12,9 @@ namespace Tonlark.App;
 /// </summary>
 internal static class AppHost
 {
-    public static GameHostOptions Options(LaunchOptions options, IPlatform platform) => new()
+    public static GameHostOptions Options(LaunchOptions options, IPlatform platform, Action<GameSettings>? adjustSettings = null) => new()
     {
+        AdjustSettings = adjustSettings,
         Platform = platform,
         DataDir = DataFolder.ResolveParsed(options.DataDir, System.Environment.GetEnvironmentVariables()),
         Auto = options.Auto,
@@ -36,9 +38,9 @@ internal static class AppHost
     /// same moment on every machine.
     /// </summary>
     public static int Run(LaunchOptions options, string title, Action<GameHost> build, bool fixedStep = false, bool sound = true,
-        Action<GameHost>? atExit = null)
+        Action<GameHost>? atExit = null, Action<GameSettings>? adjustSettings = null)
     {
-        using var host = GameHost.Start(Options(options, Window(options, title, sound)));
+        using var host = GameHost.Start(Options(options, Window(options, title, sound), adjustSettings));
         build(host);
         var result = host.RunWindow(new FrameLoopOptions
         {

@@ -30,6 +30,10 @@ internal sealed record LaunchOptions
     public bool Gallery { get; init; }
     public string? GalleryPage { get; init; }
 
+    /// <summary>Open the advert test screen, or put one advert or advert screen up (SCENE[@LANGUAGE]).</summary>
+    public bool AdTest { get; init; }
+    public string? AdTestScene { get; init; }
+
     /// <summary>Show the 3D track demo instead of the game.</summary>
     public bool RenderDemo { get; init; }
 
@@ -56,6 +60,10 @@ internal sealed record LaunchOptions
           --frames N          run N frames, then exit
           --screenshot FILE   with --frames: save the last frame as a PNG
           --gallery [PAGE]    open the widget gallery (controls, list, grid, widgets, combo, languages)
+          --ad-test [SCENE]   the advert test screen, or one advert or advert screen on its own
+                              (interstitial, rewarded, appopen, banner, native-adaptive, native-half, native-full,
+                              native-halfp, consent, break, appopen-break, unlock, unlock-reward, adjust, noads;
+                              add @Japanese or another language name to see it in that language)
           --render-demo       show the 3D track demo and print frame timings
           --sandbox           play a level built in code (with --auto it plays itself)
           --theme N           the sandbox's theme, 1 to 8
@@ -94,6 +102,11 @@ internal sealed record LaunchOptions
                     "--fps" => o with { Fps = PositiveInt(a, Value(), max: 1000) },
                     "--frames" => o with { Frames = PositiveInt(a, Value(), max: int.MaxValue) },
                     "--screenshot" => o with { Screenshot = Value() },
+                    "--ad-test" => o with
+                    {
+                        AdTest = true,
+                        AdTestScene = i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[++i] : null,
+                    },
                     "--gallery" => o with
                     {
                         Gallery = true,

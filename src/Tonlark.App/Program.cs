@@ -31,10 +31,12 @@ try
     if (options.RenderDemo)
         return RenderDemo.Run(options);
     // Until the home screens exist, starting the game plays the first song of the catalogue as a level visit.
-    if (!options.Sandbox && !options.Gallery)
+    if (!options.Sandbox && !options.Gallery && !options.AdTest)
         return Tonlark.App.Play.PlayCommand.Run(options, DefaultSong);
     if (options.Sandbox)
         return Tonlark.App.Sandbox.SandboxApp.Run(options);
+    if (options.AdTest)
+        return Tonlark.App.AdTest.AdTestLauncher.Run(options);
     return AppHost.Run(options, "Tonlark gallery", host => Tonlark.App.Gallery.GalleryLauncher.Start(host, options.GalleryPage));
 }
 catch (Exception e) when (e is InvalidOperationException or IOException)

@@ -6,10 +6,12 @@ using Tonlark.Engine.Hosting;
 using Tonlark.Engine.Logging;
 using Tonlark.Engine.Platform;
 using Tonlark.Engine.Storage;
+using Tonlark.Game.Ads;
 using Tonlark.Game.Data;
 using Tonlark.Game.Framework;
 using Tonlark.Game.Gameplay;
 using Tonlark.Game.Reporting;
+using Tonlark.Sdk.Ads;
 using Tonlark.Sdk.Analytics;
 using Tonlark.Sdk.Haptics;
 
@@ -37,6 +39,7 @@ public sealed class GameHost : IDisposable
         Platform = options.Platform;
 
         Settings = options.Settings ?? (options.DataDir is { } dir ? GameSettings.LoadOrCreate(dir) : new GameSettings());
+        options.AdjustSettings?.Invoke(Settings);
         GameSettings.Current = Settings;
         if (Settings.LoadProblem is { } problem)
             log.Warning("Settings", problem);
@@ -69,6 +72,7 @@ public sealed class GameHost : IDisposable
         Content = StartContent(options);
 
         InstallAnalytics(Settings);
+        Ads = AdServices.Install(World, Settings.Ads, Prefs, options.Clock, Builtin, ContentHostOf(options));
         Launch.Auto = options.Auto;
         Launch.ScaleRatio = Launch.ComputeScaleRatio(Screen.Width, Screen.Height);
         SongDataHost.UnlockAll = options.UnlockAll;
@@ -103,6 +107,9 @@ public sealed class GameHost : IDisposable
     public ContentLoader Content { get; }
 
     public BuiltinResources Builtin { get; private set; } = null!;
+
+    /// <summary>The advertising layer over the simulated ad networks of the settings.</summary>
+    public AdServices Ads { get; private set; }
 
     /// <summary>The analytics services over their queue; they are also the reports of data and play.</summary>
     public AnalyticsInstallation Analytics { get; private set; } = null!;
@@ -197,6 +204,17 @@ public sealed class GameHost : IDisposable
         InstallAnalytics(settings ?? Settings);
     }
 
+    /// <summary>
+    /// The advertising layer again, over other settings (a test's network profile, flat creatives, a style host of
+    /// its own); the one installed before goes.
+    /// </summary>
+    public AdServices ReinstallAds(AdSettings settings, Uri? contentHost = null, IAdContent? content = null, HttpMessageHandler? styleHandler = null)
+    {
+        Ads.Dispose();
+        Ads = AdServices.Install(World, settings, Prefs, Options.Clock, Builtin, contentHost, content, styleHandler);
+        return Ads;
+    }
+
     /// <summary>Runs the window's frame loop until it closes, the game quits or the counted frames are done.</summary>
     public FrameLoopResult RunWindow(FrameLoopOptions loop) => FrameLoop.Run(Platform, World, loop);
 
@@ -214,6 +232,7 @@ public sealed class GameHost : IDisposable
         _disposed = true;
         if (!World.Application.IsQuitting)
             World.Application.NotifyQuit();
+        Ads.Dispose();
         World.Dispose();
         Analytics.Dispose();
         Content.Dispose();
@@ -233,10 +252,12 @@ public sealed class GameHost : IDisposable
             : AnalyticsServices.Install(o.AnalyticsSink ?? new MemoryEventSink(), settings, o.Clock, World.Dispatcher);
     }
 
+    private Uri? ContentHostOf(GameHostOptions options) =>
+        options.ContentHost ?? (Settings.ContentHost is { Length: > 0 } h ? new Uri(h) : null);
+
     private ContentLoader StartContent(GameHostOptions options)
     {
-        var host = options.ContentHost ??
-                   (Settings.ContentHost is { Length: > 0 } h ? new Uri(h) : null);
+        var host = ContentHostOf(options);
         var loader = new ContentLoader(new ContentLoaderOptions
         {
             ContentRoot = options.ContentRoot,

@@ -25,6 +25,9 @@ public sealed record GameHostOptions
     /// <summary>The settings to use; null reads the data folder's settings file (or takes the defaults without one).</summary>
     public GameSettings? Settings { get; init; }
 
+    /// <summary>Changes to the settings once they are read (a tool that wants other advert behaviour, say).</summary>
+    public Action<GameSettings>? AdjustSettings { get; init; }
+
     /// <summary>A preferences store to use instead of opening one (a test that restarts the game on the same device).</summary>
     public PreferencesStore? Prefs { get; init; }
 

@@ -49,7 +49,8 @@ public sealed class HeadlessHost : IDisposable
         {
             var e = _errors.Count == 1 ? _errors[0] : new AggregateException(_errors);
             _errors.Clear();
-            throw e;
+            // Rethrown with the stack of the frame that threw, so a failing test shows where.
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(e);
         }
     }
 

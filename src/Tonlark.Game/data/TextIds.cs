@@ -359,4 +359,59 @@ public static class TextIds
         public const int Wired = 441;
         public const int Stutter = 442;
     }
+
+    // The frame of full-screen and native adverts and the consent form, drawn by the simulated ad networks.
+    public static class AdFrame
+    {
+        public const int Badge = 9000;
+        public const int Sponsored = 9001;
+        public const int RewardIn = 9002;
+        public const int RewardEarned = 9003;
+        public const int RewardSkipped = 9004;
+        public const int ContinueToGame = 9005;
+        public const int ConsentTitle = 9006;
+        public const int ConsentBody = 9007;
+        public const int ConsentAgree = 9008;
+        public const int ConsentDecline = 9009;
+    }
+
+    // The made-up advertisers of the advert creatives: brand, headline, body and button of each, four rows apiece.
+    public static class AdCreatives
+    {
+        public const int PixelOrchardBrand = 9020;
+        public const int PixelOrchardHeadline = 9021;
+        public const int PixelOrchardBody = 9022;
+        public const int PixelOrchardAction = 9023;
+        public const int SkylineDriftBrand = 9024;
+        public const int SkylineDriftHeadline = 9025;
+        public const int SkylineDriftBody = 9026;
+        public const int SkylineDriftAction = 9027;
+        public const int KettleAndCrumbBrand = 9028;
+        public const int KettleAndCrumbHeadline = 9029;
+        public const int KettleAndCrumbBody = 9030;
+        public const int KettleAndCrumbAction = 9031;
+        public const int LumenNotesBrand = 9032;
+        public const int LumenNotesHeadline = 9033;
+        public const int LumenNotesBody = 9034;
+        public const int LumenNotesAction = 9035;
+        public const int TidepoolTalesBrand = 9036;
+        public const int TidepoolTalesHeadline = 9037;
+        public const int TidepoolTalesBody = 9038;
+        public const int TidepoolTalesAction = 9039;
+        public const int FjordFitBrand = 9040;
+        public const int FjordFitHeadline = 9041;
+        public const int FjordFitBody = 9042;
+        public const int FjordFitAction = 9043;
+        public const int CastleChefBrand = 9044;
+        public const int CastleChefHeadline = 9045;
+        public const int CastleChefBody = 9046;
+        public const int CastleChefAction = 9047;
+        public const int OrbitWordsBrand = 9048;
+        public const int OrbitWordsHeadline = 9049;
+        public const int OrbitWordsBody = 9050;
+        public const int OrbitWordsAction = 9051;
+
+        /// <summary>The row of one part (0 brand, 1 headline, 2 body, 3 button) of a creative.</summary>
+        public static int Of(int creative, int part) => PixelOrchardBrand + 4 * creative + part;
+    }
 }

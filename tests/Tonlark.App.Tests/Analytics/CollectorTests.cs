@@ -3,6 +3,7 @@ using Tonlark.Sdk.Analytics;
 
 namespace Tonlark.App.Tests.Analytics;
 
+[Collection(RealTimeCollection.Name)]
 public sealed class CollectorTests : IDisposable
 {
     private readonly AnalyticsFolder _folder = new();

@@ -9,6 +9,7 @@ namespace Tonlark.App.Tests.Analytics;
 // A process reports and uploads events as fast as it can and is killed hard, over and over, with the collector up.
 // Whatever the moment of the kill, every event the queue accepted must reach the collector exactly once, once the
 // queue has been drained after the last kill.
+[Collection(RealTimeCollection.Name)]
 public sealed class KillTests(ITestOutputHelper output)
 {
     private const int Kills = 20;

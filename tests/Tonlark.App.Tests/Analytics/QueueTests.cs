@@ -5,6 +5,7 @@ using Tonlark.Sdk.Analytics;
 
 namespace Tonlark.App.Tests.Analytics;
 
+[Collection(RealTimeCollection.Name)]
 public sealed class QueueTests : IDisposable
 {
     private static readonly UploaderOptions Fast = new()

@@ -4,7 +4,7 @@ using System.Text.RegularExpressions;
 namespace Tonlark.Game.Tests.Hosting;
 
 /// <summary>
-/// The game's folders point one way: screens may use everything; ads and reporting the services below them;
+/// The game's folders point one way: screens may use everything; ads and reporting the services and play below them;
 /// gameplay the framework, data and widgets; data the framework; the framework only its widgets. Each file's
 /// namespace follows its top folder.
 /// </summary>
@@ -28,7 +28,7 @@ public sealed partial class FolderRulesTests
         ["data"] = ["framework"],
         ["gameplay"] = ["framework", "data", "widgets"],
         ["reporting"] = ["framework", "data", "gameplay"],
-        ["ads"] = ["framework", "data", "reporting", "widgets"],
+        ["ads"] = ["framework", "data", "gameplay", "reporting", "widgets"],
         ["screens"] = ["framework", "data", "gameplay", "reporting", "ads", "widgets"],
     };
 

@@ -126,20 +126,34 @@ public class GameWorld : IDisposable
     }
 }
 
-/// <summary>What the analytics services accepted, in order.</summary>
+/// <summary>What the analytics services accepted, in order, with the game time each arrived at.</summary>
 public sealed class CapturedEvents : IEventSink
 {
+    private readonly List<double> _times = new();
+
     public List<AnalyticsRecord> All { get; } = new();
+
+    /// <summary>The game time to stamp each record with; 0 when unset.</summary>
+    public Func<double>? Clock { get; set; }
 
     public void Append(AnalyticsRecord record)
     {
         lock (All)
+        {
             All.Add(record);
+            _times.Add(Clock?.Invoke() ?? 0);
+        }
     }
 
     public List<AnalyticsRecord> Named(string name)
     {
         lock (All)
             return All.FindAll(e => e.Name == name);
+    }
+
+    public List<(double Time, AnalyticsRecord Event)> Timed(string name)
+    {
+        lock (All)
+            return All.Select((e, i) => (_times[i], e)).Where(x => x.e.Name == name).ToList();
     }
 }

@@ -9,6 +9,7 @@ namespace Tonlark.Engine.UI;
 public sealed class UiShader
 {
     private static readonly Dictionary<string, UiShader> Registry = new(StringComparer.Ordinal);
+    private static readonly Lock Gate = new();
 
     public UiShader(string name, string fragmentSource)
     {
@@ -26,9 +27,14 @@ public sealed class UiShader
     public static UiShader Register(string name, string fragmentSource)
     {
         var s = new UiShader(name, fragmentSource);
-        Registry[name] = s;
+        lock (Gate)
+            Registry[name] = s;
         return s;
     }
 
-    public static UiShader? Find(string name) => Registry.GetValueOrDefault(name);
+    public static UiShader? Find(string name)
+    {
+        lock (Gate)
+            return Registry.GetValueOrDefault(name);
+    }
 }

@@ -10,6 +10,10 @@ namespace Tonlark.Engine.UI;
 /// </summary>
 public sealed class UiFontSet
 {
+    // The synthetic faces fill their glyph caches as they draw, so each thread that runs a world has its own.
+    [ThreadStatic]
+    private static UiFontSet? t_synthetic;
+
     private readonly FontChain? _chain;
     private readonly UiFontFace?[][] _faces;
     private readonly Dictionary<int, UiFontFace>[] _cache;
@@ -26,7 +30,7 @@ public sealed class UiFontSet
     }
 
     /// <summary>Fixed-advance faces for running without a window: half an em per letter, a full em for CJK.</summary>
-    public static UiFontSet Synthetic { get; } = CreateSynthetic();
+    public static UiFontSet Synthetic => t_synthetic ??= CreateSynthetic();
 
     /// <summary>The world's font set, or the synthetic one.</summary>
     public static UiFontSet Current => World.HasCurrent ? World.Current.GetService<UiFontSet>() ?? Synthetic : Synthetic;

@@ -47,6 +47,10 @@ public sealed class GameSettings
     [JsonPropertyName("attributionSimulation")]
     public AttributionSimulation AttributionSimulation { get; set; } = new();
 
+    /// <summary>Advert units and the simulated ad networks' behaviour.</summary>
+    [JsonPropertyName("ads")]
+    public AdSettings Ads { get; set; } = new();
+
     [JsonIgnore]
     public string? LoadProblem { get; private set; }
 
@@ -98,6 +102,9 @@ public sealed class GameSettings
         AttributionSimulation ??= new AttributionSimulation();
         if (AttributionSimulation.Check() is { } simProblem)
             LoadProblem = simProblem;
+        Ads ??= new AdSettings();
+        if (Ads.Validate() is { } adProblem)
+            LoadProblem = adProblem;
     }
 
     private static string? CheckHost(string? host, string key, ref string? problem)
