@@ -30,7 +30,7 @@ public class ChartAuthorTests
         var notes = timeline.Notes();
         var onsets = song.Parts.Where(p => p.Role is PartRole.Lead or PartRole.Drums or PartRole.Cymbals or PartRole.Chords or PartRole.Arp)
             .SelectMany(p => p.Notes).Select(n => song.BeatToSample(n.Beat)).ToHashSet();
-        var minGap = DifficultyProfile.For(difficulty).MinGapSeconds * SongClock.SampleRate;
+        var minGap = ChartRules.For(difficulty).MinRowGapSeconds * SongClock.SampleRate;
 
         Assert.NotEmpty(notes);
         Assert.All(notes, n =>
