@@ -8,7 +8,7 @@ namespace Tonlark.Content.Music;
 /// </summary>
 public static class ChartBuilder
 {
-    private const int Attempts = 6;
+    private const int Attempts = 8;
     private const double CloseEnough = 0.02;
 
     public static ChartTimeline Build(ChartInput input, ChartRules rules)
@@ -24,10 +24,13 @@ public static class ChartBuilder
         List<ChartNote>? best = null;
         var bestMiss = double.MaxValue;
         var rowsPerSecond = rules.NotesPerSecond / (1 + rules.ChordShare / 2);
+        var chordShare = rules.ChordShare;
+        var previousRows = -1;
         for (var attempt = 0; attempt < Attempts; attempt++)
         {
+            var shaping = rules with { ChordShare = chordShare };
             var rows = OnsetSelector.Select(onsets, passages, rules, input.SamplesPerBeat, rowsPerSecond);
-            var notes = ChartShaper.Shape(rows, input, rules, new SongRandom(input.Seed, 4100));
+            var notes = ChartShaper.Shape(rows, input, shaping, new SongRandom(input.Seed, 4100));
             var density = ChartDensity.Mean(notes);
             var miss = Math.Abs(density - rules.NotesPerSecond) / rules.NotesPerSecond;
             if (miss < bestMiss)
@@ -41,6 +44,14 @@ public static class ChartBuilder
                 break;
             }
 
+            // Once more budget brings no more rows the music has no more onsets to give: more beats become chords.
+            var saturated = rows.Count <= previousRows * 1.02;
+            if (saturated && density < rules.NotesPerSecond)
+            {
+                chordShare = Math.Min(Math.Max(rules.MaxChordShare, rules.ChordShare), chordShare + (rules.MaxChordShare - rules.ChordShare) / 2);
+            }
+
+            previousRows = rows.Count;
             rowsPerSecond *= Math.Clamp(rules.NotesPerSecond / density, 0.5, 2);
         }
 

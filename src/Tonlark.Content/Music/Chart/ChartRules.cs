@@ -13,7 +13,10 @@ public sealed record ChartRules
     /// <summary>Shortest time between two rows, whatever their lanes.</summary>
     public required double MinRowGapSeconds { get; init; }
 
-    /// <summary>The same floor on the beat grid: 1 keeps easy charts on the beat, 0.25 allows sixteenths.</summary>
+    /// <summary>
+    /// The same floor on the beat grid: 1 keeps easy charts on the beat, 0.5 on eighths, 0.2 allows sixteenths even
+    /// where swing shortens every second one.
+    /// </summary>
     public required double MinRowGapBeats { get; init; }
 
     /// <summary>
@@ -25,8 +28,14 @@ public sealed record ChartRules
     /// <summary>The most notes one row may have.</summary>
     public required int MaxChord { get; init; }
 
-    /// <summary>Share of strongly accented rows that become two-note chords.</summary>
+    /// <summary>Share of rows on a beat that become two-note chords.</summary>
     public required double ChordShare { get; init; }
+
+    /// <summary>
+    /// Where the music offers fewer onsets than <see cref="NotesPerSecond"/> asks for, more beats may become chords,
+    /// up to this share.
+    /// </summary>
+    public double MaxChordShare { get; init; }
 
     /// <summary>Share of chords on a bar's first beat that take a third note (where <see cref="MaxChord"/> allows it).</summary>
     public double TripleShare { get; init; }
@@ -60,40 +69,44 @@ public sealed record ChartRules
         new()
         {
             NotesPerSecond = 1.0, MinRowGapSeconds = 0.42, MinRowGapBeats = 1, MinSameLaneGapSeconds = 0.55,
-            MaxChord = 1, ChordShare = 0, HoldMinBeats = 1.3, HoldChance = 0.5, HoldCompany = HoldCompany.Alone,
-            SlideChance = 0, HandPatterns = false, StreamGapSeconds = 0.9, MaxStreamSeconds = 8, RestSeconds = 1.6,
+            MaxChord = 1, ChordShare = 0,
+            HoldMinBeats = 1.3, HoldChance = 0.5, HoldCompany = HoldCompany.Alone, SlideChance = 0,
+            HandPatterns = false, StreamGapSeconds = 0.9, MaxStreamSeconds = 8, RestSeconds = 1.6,
         },
         new()
         {
             NotesPerSecond = 2.25, MinRowGapSeconds = 0.25, MinRowGapBeats = 0.5, MinSameLaneGapSeconds = 0.42,
-            MaxChord = 2, ChordShare = 0.04, HoldMinBeats = 0.9, HoldChance = 0.5, HoldCompany = HoldCompany.Alone,
-            SlideChance = 0, HandPatterns = false, StreamGapSeconds = 0.6, MaxStreamSeconds = 8, RestSeconds = 1.2,
+            MaxChord = 2, ChordShare = 0.05, MaxChordShare = 0.1,
+            HoldMinBeats = 0.9, HoldChance = 0.5, HoldCompany = HoldCompany.Alone, SlideChance = 0,
+            HandPatterns = false, StreamGapSeconds = 0.6, MaxStreamSeconds = 8, RestSeconds = 1.2,
         },
         new()
         {
-            NotesPerSecond = 3.5, MinRowGapSeconds = 0.17, MinRowGapBeats = 0.25, MinSameLaneGapSeconds = 0.3,
-            MaxChord = 2, ChordShare = 0.08, HoldMinBeats = 0.9, HoldChance = 0.55, HoldCompany = HoldCompany.OtherHand,
-            SlideChance = 0.3, HandPatterns = false, StreamGapSeconds = 0.4, MaxStreamSeconds = 8, RestSeconds = 0.9,
+            NotesPerSecond = 3.5, MinRowGapSeconds = 0.15, MinRowGapBeats = 0.2, MinSameLaneGapSeconds = 0.3,
+            MaxChord = 2, ChordShare = 0.1, MaxChordShare = 0.2,
+            HoldMinBeats = 0.9, HoldChance = 0.55, HoldCompany = HoldCompany.OtherHand, SlideChance = 0.3,
+            HandPatterns = false, StreamGapSeconds = 0.4, MaxStreamSeconds = 8, RestSeconds = 0.9,
         },
         new()
         {
-            NotesPerSecond = 4.75, MinRowGapSeconds = 0.125, MinRowGapBeats = 0.25, MinSameLaneGapSeconds = 0.24,
-            MaxChord = 2, ChordShare = 0.12, HoldMinBeats = 0.9, HoldChance = 0.55, HoldCompany = HoldCompany.OtherHand,
-            SlideChance = 0.4, HandPatterns = true, StreamGapSeconds = 0.3, MaxStreamSeconds = 9, RestSeconds = 0.75,
+            NotesPerSecond = 4.75, MinRowGapSeconds = 0.11, MinRowGapBeats = 0.2, MinSameLaneGapSeconds = 0.24,
+            MaxChord = 2, ChordShare = 0.16, MaxChordShare = 0.3,
+            HoldMinBeats = 0.9, HoldChance = 0.55, HoldCompany = HoldCompany.OtherHand, SlideChance = 0.4,
+            HandPatterns = true, StreamGapSeconds = 0.3, MaxStreamSeconds = 9, RestSeconds = 0.75,
         },
         new()
         {
-            NotesPerSecond = 6.0, MinRowGapSeconds = 0.1, MinRowGapBeats = 0.25, MinSameLaneGapSeconds = 0.19,
-            MaxChord = 3, ChordShare = 0.16, TripleShare = 0.15, HoldMinBeats = 0.7, HoldChance = 0.5,
-            HoldCompany = HoldCompany.AnyFreeLane, SlideChance = 0.45, HandPatterns = true, StreamGapSeconds = 0.26,
-            MaxStreamSeconds = 10, RestSeconds = 0.6,
+            NotesPerSecond = 6.0, MinRowGapSeconds = 0.095, MinRowGapBeats = 0.2, MinSameLaneGapSeconds = 0.19,
+            MaxChord = 3, ChordShare = 0.24, MaxChordShare = 0.4, TripleShare = 0.15,
+            HoldMinBeats = 0.7, HoldChance = 0.5, HoldCompany = HoldCompany.AnyFreeLane, SlideChance = 0.45,
+            HandPatterns = true, StreamGapSeconds = 0.26, MaxStreamSeconds = 10, RestSeconds = 0.6,
         },
         new()
         {
-            NotesPerSecond = 7.25, MinRowGapSeconds = 0.085, MinRowGapBeats = 0.25, MinSameLaneGapSeconds = 0.15,
-            MaxChord = 3, ChordShare = 0.2, TripleShare = 0.3, HoldMinBeats = 0.7, HoldChance = 0.5,
-            HoldCompany = HoldCompany.AnyFreeLane, SlideChance = 0.5, HandPatterns = true, StreamGapSeconds = 0.22,
-            MaxStreamSeconds = 12, RestSeconds = 0.5,
+            NotesPerSecond = 7.25, MinRowGapSeconds = 0.08, MinRowGapBeats = 0.2, MinSameLaneGapSeconds = 0.15,
+            MaxChord = 3, ChordShare = 0.32, MaxChordShare = 0.5, TripleShare = 0.25,
+            HoldMinBeats = 0.7, HoldChance = 0.5, HoldCompany = HoldCompany.AnyFreeLane, SlideChance = 0.5,
+            HandPatterns = true, StreamGapSeconds = 0.22, MaxStreamSeconds = 12, RestSeconds = 0.5,
         },
     ];
 

@@ -14,6 +14,9 @@ internal sealed class ChartShaper
 
     private const int MaxSlideSteps = 3;
 
+    /// <summary>The accent of a beat (a bar's first beat is 1, an off-beat less), where chords may land.</summary>
+    private const double OnBeat = 0.6 - 1e-9;
+
     private readonly ChartInput _input;
     private readonly ChartRules _rules;
     private readonly SongRandom _random;
@@ -107,10 +110,10 @@ internal sealed class ChartShaper
         return true;
     }
 
-    /// <summary>Accented rows may become chords: the first partner mirrors the lane on the other hand.</summary>
+    /// <summary>Rows on a beat may become chords: the first partner mirrors the lane on the other hand.</summary>
     private void AddChord(ChartOnset row, int lane, bool fromBeat)
     {
-        if (_rules.MaxChord < 2 || row.Accent < 0.8 - 1e-9 || !_random.Chance(_rules.ChordShare))
+        if (_rules.MaxChord < 2 || row.Accent < OnBeat || !_random.Chance(_rules.ChordShare))
         {
             return;
         }
