@@ -8,7 +8,7 @@ namespace Tonlark.Content.Music;
 /// </summary>
 public static class ChartBuilder
 {
-    private const int Attempts = 8;
+    private const int Attempts = 10;
     private const double CloseEnough = 0.02;
 
     public static ChartTimeline Build(ChartInput input, ChartRules rules)
@@ -26,11 +26,11 @@ public static class ChartBuilder
         var rowsPerSecond = rules.NotesPerSecond / (1 + rules.ChordShare / 2);
         var chordShare = rules.ChordShare;
         var previousRows = -1;
+        double low = 0, high = double.PositiveInfinity;
         for (var attempt = 0; attempt < Attempts; attempt++)
         {
-            var shaping = rules with { ChordShare = chordShare };
             var rows = OnsetSelector.Select(onsets, passages, rules, input.SamplesPerBeat, rowsPerSecond);
-            var notes = ChartShaper.Shape(rows, input, shaping, new SongRandom(input.Seed, 4100));
+            var notes = ChartShaper.Shape(rows, input, rules with { ChordShare = chordShare }, new SongRandom(input.Seed, 4100));
             var density = ChartDensity.Mean(notes);
             var miss = Math.Abs(density - rules.NotesPerSecond) / rules.NotesPerSecond;
             if (miss < bestMiss)
@@ -44,15 +44,29 @@ public static class ChartBuilder
                 break;
             }
 
-            // Once more budget brings no more rows the music has no more onsets to give: more beats become chords.
-            var saturated = rows.Count <= previousRows * 1.02;
-            if (saturated && density < rules.NotesPerSecond)
+            // Slides fold runs into one note and holds keep rows out, so density follows the budget only roughly:
+            // the budget is bracketed and halved rather than scaled.
+            if (density < rules.NotesPerSecond)
             {
-                chordShare = Math.Min(Math.Max(rules.MaxChordShare, rules.ChordShare), chordShare + (rules.MaxChordShare - rules.ChordShare) / 2);
+                low = rowsPerSecond;
+
+                // Once more budget brings no more rows the music has no more onsets to give: more beats become chords.
+                if (rows.Count <= previousRows * 1.02)
+                {
+                    chordShare = Math.Min(Math.Max(rules.MaxChordShare, rules.ChordShare),
+                        chordShare + (rules.MaxChordShare - rules.ChordShare) / 2);
+                    high = double.PositiveInfinity;
+                }
+            }
+            else
+            {
+                high = rowsPerSecond;
             }
 
             previousRows = rows.Count;
-            rowsPerSecond *= Math.Clamp(rules.NotesPerSecond / density, 0.5, 2);
+            rowsPerSecond = double.IsPositiveInfinity(high)
+                ? rowsPerSecond * Math.Clamp(rules.NotesPerSecond / density, 1.05, 2)
+                : (low + high) / 2;
         }
 
         var chart = best ?? [];

@@ -67,7 +67,7 @@ public static class Composer
         // The hardest songs sing in sixteenths, whatever the genre's usual grid (swung eighths keep theirs).
         var busyness = request.IsGuide ? -0.4 : (difficulty - 2) * 0.06;
         var melodyStyle = difficulty >= 4 && style.Feel != TimeFeel.SwingEighths ? style with { MelodyGrid = 0.25 } : style;
-        var melody = new MelodyWriter(melodyStyle, scale, chords, random.Fork(3), request.IsGuide, busyness, runs: Math.Max(0, difficulty - 3) * 0.2);
+        var melody = new MelodyWriter(melodyStyle, scale, chords, random.Fork(3), request.IsGuide, busyness, runs: Math.Max(0, difficulty - 3) * 0.35);
         foreach (var section in sections)
         {
             melody.Write(section, chorusLead is not null && section.Kind == SectionKind.Chorus ? chorusLead : lead);

@@ -129,7 +129,7 @@ public static class DrumGrooves
             new(DrumSound.ChipKick, "x..x..x.x..x..x."), new(DrumSound.ChipSnare, "....x.......x..."),
             new(DrumSound.ChipHat, "xhxhxhxhxhxhxhxh"),
         ],
-        DrumStyle.Orchestral => [new(DrumSound.Timpani, "x...x...x...x.x.")],
+        DrumStyle.Orchestral => [new(DrumSound.Timpani, "x.......x.....x.")],
         _ => [],
     };
 

@@ -3,8 +3,8 @@ namespace Tonlark.Content.Music;
 /// <summary>
 /// Lays the genre's grooves over the form: quiet grooves in verses, driving ones in choruses, fills into each new
 /// section, a crash on the first beat after them, and a single closing hit at the end. Harder songs drive harder:
-/// from difficulty 3 the choruses play the busy groove, from 4 the verses too and every fourth bar ends on a
-/// one-beat fill; at 5 the bridge drives and every second bar ends on a fill.
+/// from difficulty 3 the choruses play the busy groove, from 4 the verses too, the bridge drives and every fourth
+/// bar ends on a one-beat fill; at 5 every second bar does.
 /// </summary>
 public static class DrumWriter
 {
@@ -87,7 +87,7 @@ public static class DrumWriter
             case SectionKind.Chorus when !plain && drive >= 3:
             case SectionKind.Verse when drive >= 4:
                 return DrumGrooves.Busy(style);
-            case SectionKind.Bridge when drive >= 5:
+            case SectionKind.Bridge when drive >= 4:
                 return DrumGrooves.Driving(style);
             case SectionKind.Intro:
                 // Intros bring the beat in: hats alone first, then the kick and backbeat.

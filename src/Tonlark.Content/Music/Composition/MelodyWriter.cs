@@ -13,7 +13,7 @@ public sealed class MelodyWriter
     private readonly bool _plain;
     private readonly Dictionary<SectionKind, Motif> _motifs = [];
 
-    /// <param name="runs">How often a beat is a run of four sixteenths (0 never; the hardest songs about 0.4).</param>
+    /// <param name="runs">How often a beat is a run of four sixteenths (0 never; the hardest songs about 0.7).</param>
     public MelodyWriter(GenreStyle style, Scale scale, IReadOnlyList<ChordSlot> chords, SongRandom random, bool plain, double busyness,
         double runs = 0)
     {
