@@ -47,9 +47,9 @@ public class ChartAuthorTests
     {
         var counts = Enumerable.Range(0, 6).Select(d => ChartAuthor.Author(Song.Value, d).Notes()).ToList();
 
-        // Density is counted in hits: a slide through three way-points asks for four, where it is a single note.
-        var hits = counts.Select(notes => notes.Select(n => n.StartSample)
-            .Concat(notes.SelectMany(n => n.WayPoints.Select(p => p.Sample))).Distinct().Count()).ToList();
+        // Density is counted in key presses: every note of a chord, and a slide through three way-points asks for
+        // four where it is a single note.
+        var hits = counts.Select(notes => notes.Count + notes.Sum(n => n.WayPoints.Count)).ToList();
         for (var d = 1; d < hits.Count; d++)
         {
             Assert.True(hits[d] >= hits[d - 1], $"difficulty {d} has fewer hits than {d - 1}");

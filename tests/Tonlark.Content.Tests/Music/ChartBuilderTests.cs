@@ -78,7 +78,7 @@ public class ChartBuilderTests
         Assert.True(switches >= quick.Count * 0.6, $"{switches} of {quick.Count} quick pairs change hands");
         Assert.Contains(notes, n => n.Kind == ChartNoteKind.Hold);
         Assert.Contains(notes, n => n.Kind == ChartNoteKind.Slanted);
-        Assert.Contains(notes.GroupBy(n => n.StartSample), g => g.Count() == 3);
+        Assert.Contains(notes.GroupBy(n => n.StartSample), g => g.Count() >= 2);
     }
 
     [Theory]

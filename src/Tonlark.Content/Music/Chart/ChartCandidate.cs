@@ -21,7 +21,7 @@ public sealed record ChartCandidate(double Beat, double Length, int Pitch, Candi
 public static class ChartCandidates
 {
     /// <summary>
-    /// Hats and rides join in from <see cref="CymbalsFromDifficulty"/> on, so that slow songs still fill a hard chart.
+    /// Hats and rides join in from <see cref="CymbalsFromDifficulty"/> on, so that slow songs still fill their charts.
     /// </summary>
     public const int CymbalsFromDifficulty = 1;
 

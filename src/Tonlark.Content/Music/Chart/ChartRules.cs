@@ -21,7 +21,10 @@ public sealed record ChartRules
 
     /// <summary>
     /// Shortest time from one note on a lane to the next on the same lane, measured from a tap, from the release of
-    /// a hold or from the end of a slide over that lane: no jack faster than a finger can repeat.
+    /// a hold or from the end of a slide over that lane: no jack faster than a finger can repeat. The floors sit
+    /// above what a hand could do because a played tap's touch box still covers the judgement line for about 2.2
+    /// depth units after it (0.34 s on the slowest track, 0.25 s on the fastest) and catches the lane's next press
+    /// there; once a played note no longer catches presses, the upper difficulties can come down to 0.15 s.
     /// </summary>
     public required double MinSameLaneGapSeconds { get; init; }
 
@@ -82,28 +85,28 @@ public sealed record ChartRules
         },
         new()
         {
-            NotesPerSecond = 3.5, MinRowGapSeconds = 0.15, MinRowGapBeats = 0.2, MinSameLaneGapSeconds = 0.3,
+            NotesPerSecond = 3.5, MinRowGapSeconds = 0.15, MinRowGapBeats = 0.2, MinSameLaneGapSeconds = 0.34,
             MaxChord = 2, ChordShare = 0.1, MaxChordShare = 0.2,
             HoldMinBeats = 0.9, HoldChance = 0.55, HoldCompany = HoldCompany.OtherHand, SlideChance = 0.3,
             HandPatterns = false, StreamGapSeconds = 0.4, MaxStreamSeconds = 8, RestSeconds = 0.9,
         },
         new()
         {
-            NotesPerSecond = 4.75, MinRowGapSeconds = 0.11, MinRowGapBeats = 0.2, MinSameLaneGapSeconds = 0.24,
+            NotesPerSecond = 4.75, MinRowGapSeconds = 0.11, MinRowGapBeats = 0.2, MinSameLaneGapSeconds = 0.31,
             MaxChord = 2, ChordShare = 0.16, MaxChordShare = 0.3,
             HoldMinBeats = 0.9, HoldChance = 0.55, HoldCompany = HoldCompany.OtherHand, SlideChance = 0.4,
             HandPatterns = true, StreamGapSeconds = 0.3, MaxStreamSeconds = 9, RestSeconds = 0.75,
         },
         new()
         {
-            NotesPerSecond = 6.0, MinRowGapSeconds = 0.095, MinRowGapBeats = 0.2, MinSameLaneGapSeconds = 0.19,
+            NotesPerSecond = 6.0, MinRowGapSeconds = 0.095, MinRowGapBeats = 0.2, MinSameLaneGapSeconds = 0.29,
             MaxChord = 3, ChordShare = 0.24, MaxChordShare = 0.4, TripleShare = 0.15,
             HoldMinBeats = 0.7, HoldChance = 0.5, HoldCompany = HoldCompany.AnyFreeLane, SlideChance = 0.45,
             HandPatterns = true, StreamGapSeconds = 0.26, MaxStreamSeconds = 10, RestSeconds = 0.6,
         },
         new()
         {
-            NotesPerSecond = 7.25, MinRowGapSeconds = 0.08, MinRowGapBeats = 0.2, MinSameLaneGapSeconds = 0.15,
+            NotesPerSecond = 7.25, MinRowGapSeconds = 0.08, MinRowGapBeats = 0.2, MinSameLaneGapSeconds = 0.28,
             MaxChord = 3, ChordShare = 0.32, MaxChordShare = 0.5, TripleShare = 0.25,
             HoldMinBeats = 0.7, HoldChance = 0.5, HoldCompany = HoldCompany.AnyFreeLane, SlideChance = 0.5,
             HandPatterns = true, StreamGapSeconds = 0.22, MaxStreamSeconds = 12, RestSeconds = 0.5,
