@@ -3,6 +3,7 @@
 #   tools/music/verify.sh                     the built-in list (guide + 30 songs)
 #   tools/music/verify.sh songs.tsv           lines of "id genre difficulty seed"
 #   tools/music/verify.sh --only 0,3 --detail per-section level and tone as well
+#   tools/music/verify.sh --catalogue         the songs of the shipped level tables
 # Output files (songNNN.wav, songNNN.mid) go to $TMPDIR/tonlark-music-verify unless --out DIR is given.
 set -euo pipefail
 cd "$(dirname "$0")/../.."

@@ -8,7 +8,9 @@ namespace Tonlark.Bench.Music;
 /// Renders every song of a list, authors its chart, writes WAV and MIDI, and checks the chart against what an
 /// independent onset detector (aubioonset) hears: the share of note starts with an onset within 15 ms, notes in
 /// silence, loudness, peaks, onsets per second and the silence at both ends. <c>--misses</c> lists every note start
-/// the detector did not hear, with what plays there and just before it (see <see cref="MissReport"/>).
+/// the detector did not hear, with what plays there and just before it (see <see cref="MissReport"/>). Density is
+/// counted as players count it (<see cref="ChartDensity"/>): from the first note to the last, and in the densest 10 s;
+/// every chart is also checked against the rules of its difficulty (<see cref="ChartRuleCheck"/>).
 /// </summary>
 public static class MusicVerifier
 {
@@ -58,7 +60,7 @@ public static class MusicVerifier
         Parallel.For(0, songs.Count, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) },
             i => results[i] = Check(songs[i], outDir, hasAubio, misses));
 
-        Console.WriteLine($"{"id",3} {"genre",-9} {"d",1} {"bpm",4} {"len s",6} {"notes",5} {"nps",4} {"hold",4} {"slide",5} {"chord",5} " +
+        Console.WriteLine($"{"id",3} {"genre",-9} {"d",1} {"bpm",4} {"len s",6} {"notes",5} {"nps",4} {"10s",4} {"hold",4} {"slide",5} {"chord",5} {"rules",5} " +
                           $"{"onset%",6} {"off ms",6} {"silent",6} {"LUFS",6} {"peak",6} {"TP",6} {"ons/s",5} {"head ms",7} {"tail ms",7}");
         foreach (var r in results)
         {
@@ -68,10 +70,10 @@ public static class MusicVerifier
             }
 
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{r.Entry.Id,3} {r.Entry.Genre,-9} {r.Entry.Difficulty,1} {r.Bpm,4:F0} {r.Seconds,6:F1} {r.Notes,5} {r.NotesPerSecond,4:F1} {r.Holds,4} {r.Slides,5} {r.Chords,5} " +
+                $"{r.Entry.Id,3} {r.Entry.Genre,-9} {r.Entry.Difficulty,1} {r.Bpm,4:F0} {r.Seconds,6:F1} {r.Notes,5} {r.NotesPerSecond,4:F1} {r.Densest,4:F1} {r.Holds,4} {r.Slides,5} {r.Chords,5} {r.Violations.Count,5} " +
                 $"{r.OnsetShare * 100,6:F1} {r.MedianOffsetMs,6:F1} {r.SilentNotes,6} {r.Audio.Lufs,6:F1} {r.Audio.PeakDb,6:F1} {r.Audio.TruePeakDb,6:F1} " +
                 $"{r.OnsetsPerSecond,5:F1} {r.Audio.LeadSilenceMs,7:F0} {r.Audio.TailSilenceMs,7:F0}"));
-            foreach (var line in r.Misses)
+            foreach (var line in r.Violations.Take(5).Concat(r.Misses))
             {
                 Console.WriteLine("      " + line);
             }
@@ -89,22 +91,35 @@ public static class MusicVerifier
         foreach (var level in checkedSongs.GroupBy(r => r.Entry.Difficulty).OrderBy(g => g.Key))
         {
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"difficulty {level.Key}: {level.Count(),2} songs, {level.Sum(r => r.Notes) / level.Sum(r => r.Seconds):F2} notes/s " +
-                $"({level.Min(r => r.NotesPerSecond):F1}..{level.Max(r => r.NotesPerSecond):F1}), worst onset agreement {level.Min(r => r.OnsetShare) * 100:F1}%"));
+                $"difficulty {level.Key}: {level.Count(),2} songs, {level.Average(r => r.NotesPerSecond):F2} notes/s " +
+                $"({level.Min(r => r.NotesPerSecond):F1}..{level.Max(r => r.NotesPerSecond):F1}), densest 10 s {level.Average(r => r.Densest):F1} " +
+                $"({level.Min(r => r.Densest):F1}..{level.Max(r => r.Densest):F1}), onset agreement worst {level.Min(r => r.OnsetShare) * 100:F1}% " +
+                $"median {Median(level.Select(r => r.OnsetShare)) * 100:F1}%"));
         }
 
         var worst = checkedSongs.Count == 0 ? 0 : checkedSongs.Min(r => r.OnsetShare);
+        var median = checkedSongs.Count == 0 ? 0 : Median(checkedSongs.Select(r => r.OnsetShare));
         var silent = checkedSongs.Sum(r => r.SilentNotes);
+        var broken = checkedSongs.Sum(r => r.Violations.Count);
         var totalSeconds = checkedSongs.Sum(r => r.Seconds);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{checkedSongs.Count} songs, {totalSeconds / 60:F1} min, WAV {checkedSongs.Sum(r => r.WavBytes) / 1e9:F2} GB; " +
-            $"worst onset agreement {worst * 100:F1}% (target 95%: {(hasAubio ? worst >= 0.95 ? "ok" : "BELOW" : "not measured")}); " +
-            $"notes in silence: {silent}; files in {outDir}"));
+            $"onset agreement worst {worst * 100:F1}% (target 97%: {Verdict(hasAubio, worst >= 0.97)}), " +
+            $"median {median * 100:F1}% (target 99%: {Verdict(hasAubio, median >= 0.99)}); " +
+            $"notes in silence: {silent}; broken chart rules: {broken}; files in {outDir}"));
     }
 
-    private sealed record SongCheck(SongListEntry Entry, double Bpm, double Seconds, int Notes, double NotesPerSecond,
-        int Holds, int Slides, int Chords, double OnsetShare, double MedianOffsetMs, int SilentNotes, double OnsetsPerSecond,
-        AudioMeasures Audio, long WavBytes, IReadOnlyList<string> Misses);
+    private static string Verdict(bool measured, bool met) => !measured ? "not measured" : met ? "ok" : "BELOW";
+
+    private static double Median(IEnumerable<double> values)
+    {
+        var sorted = values.Order().ToList();
+        return sorted.Count % 2 == 1 ? sorted[sorted.Count / 2] : (sorted[sorted.Count / 2 - 1] + sorted[sorted.Count / 2]) / 2;
+    }
+
+    private sealed record SongCheck(SongListEntry Entry, double Bpm, double Seconds, int Notes, double NotesPerSecond, double Densest,
+        int Holds, int Slides, int Chords, IReadOnlyList<string> Violations, double OnsetShare, double MedianOffsetMs, int SilentNotes,
+        double OnsetsPerSecond, AudioMeasures Audio, long WavBytes, IReadOnlyList<string> Misses);
 
     private static SongCheck Check(SongListEntry entry, string outDir, bool hasAubio, bool listMisses)
     {
@@ -165,8 +180,10 @@ public static class MusicVerifier
         offsets.Sort();
         var seconds = audio.Length / 2.0 / SongClock.SampleRate;
         var chordRows = notes.GroupBy(n => n.StartSample).Count(g => g.Count() > 1);
-        return new SongCheck(entry, song.Bpm, seconds, notes.Count, notes.Count / seconds,
+        var rules = entry.IsGuide ? ChartRules.Guide : ChartRules.For(entry.Difficulty);
+        return new SongCheck(entry, song.Bpm, seconds, notes.Count, ChartDensity.Mean(notes), ChartDensity.Densest(notes),
             notes.Count(n => n.Kind == ChartNoteKind.Hold), notes.Count(n => n.Kind == ChartNoteKind.Slanted), chordRows,
+            ChartRuleCheck.Violations(notes, rules),
             starts.Count == 0 ? 0 : matched / (double)starts.Count, offsets.Count == 0 ? 0 : offsets[offsets.Count / 2],
             AudioMeasures.SilentNotes(audio, starts), onsets.Count / seconds, AudioMeasures.Of(song, audio),
             new FileInfo(wavPath).Length, missed);

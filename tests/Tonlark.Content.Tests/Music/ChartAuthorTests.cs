@@ -11,10 +11,12 @@ public class ChartAuthorTests
         get
         {
             var data = new TheoryData<string, int>();
-            for (var i = 0; i < GenreNames.All.Count; i++)
+            foreach (var genre in GenreNames.All)
             {
-                data.Add(GenreNames.All[i], i % 6);
-                data.Add(GenreNames.All[i], 5 - i % 6);
+                for (var difficulty = 0; difficulty <= 5; difficulty++)
+                {
+                    data.Add(genre, difficulty);
+                }
             }
 
             return data;
@@ -23,38 +25,18 @@ public class ChartAuthorTests
 
     [Theory]
     [MemberData(nameof(GenreAndDifficulty))]
-    public void Every_note_is_playable_and_starts_on_a_note_of_the_arrangement(string genre, int difficulty)
+    public void Every_chart_keeps_its_rules_on_notes_the_arrangement_plays(string genre, int difficulty)
     {
-        var song = SongExcerpt.Compose(genre, difficulty, seed: 40 + difficulty);
+        var song = Composer.Compose(new SongRequest(40 + difficulty, genre, difficulty, 40 + difficulty, 100));
         var timeline = ChartAuthor.Author(song, difficulty);
         var notes = timeline.Notes();
         var onsets = song.Parts.Where(p => p.Role is PartRole.Lead or PartRole.Drums or PartRole.Cymbals or PartRole.Chords or PartRole.Arp)
             .SelectMany(p => p.Notes).Select(n => song.BeatToSample(n.Beat)).ToHashSet();
-        var minGap = DifficultyProfile.For(difficulty).MinGapSeconds * SongClock.SampleRate;
 
         Assert.NotEmpty(notes);
-        Assert.All(notes, n =>
-        {
-            Assert.Contains(n.StartSample, onsets);
-            Assert.InRange(n.Lane, 1, 4);
-            Assert.True(n.EndSample >= n.StartSample);
-            if (n.Kind == ChartNoteKind.Slanted)
-            {
-                Assert.InRange(n.WayPoints.Count, 1, 3);
-                Assert.All(n.WayPoints, p => Assert.Contains(p.Sample, onsets));
-                var lanes = new[] { n.Lane }.Concat(n.WayPoints.Select(p => p.Lane)).ToArray();
-                Assert.All(lanes.Zip(lanes.Skip(1)), pair => Assert.Equal(1, Math.Abs(pair.First - pair.Second)));
-            }
-        });
-
-        var rows = notes.GroupBy(n => n.StartSample).OrderBy(g => g.Key).ToList();
-        Assert.All(rows, r => Assert.True(r.Count() <= 2 && r.Select(n => n.Lane).Distinct().Count() == r.Count()));
-        for (var i = 1; i < rows.Count; i++)
-        {
-            var previousEnd = rows[i - 1].Max(n => n.EndSample);
-            Assert.True(rows[i].Key - previousEnd >= minGap * 0.99, $"row at {rows[i].Key} follows {previousEnd} too closely");
-        }
-
+        Assert.Empty(ChartRuleCheck.Violations(notes, ChartRules.For(difficulty)));
+        Assert.All(notes, n => Assert.Contains(n.StartSample, onsets));
+        Assert.All(notes.SelectMany(n => n.WayPoints), p => Assert.Contains(p.Sample, onsets));
         Assert.Equal(ChartEventClass.End, timeline.Events[^1].Class);
         Assert.True(timeline.EndSample >= notes.Max(n => n.EndSample));
         Assert.True(timeline.EndSample <= song.TotalSamples - song.EndSilenceSamples);
@@ -65,9 +47,9 @@ public class ChartAuthorTests
     {
         var counts = Enumerable.Range(0, 6).Select(d => ChartAuthor.Author(Song.Value, d).Notes()).ToList();
 
-        // Density is counted in hits: a slide through three way-points asks for four, where it is a single note.
-        var hits = counts.Select(notes => notes.Select(n => n.StartSample)
-            .Concat(notes.SelectMany(n => n.WayPoints.Select(p => p.Sample))).Distinct().Count()).ToList();
+        // Density is counted in key presses: every note of a chord, and a slide through three way-points asks for
+        // four where it is a single note.
+        var hits = counts.Select(notes => notes.Count + notes.Sum(n => n.WayPoints.Count)).ToList();
         for (var d = 1; d < hits.Count; d++)
         {
             Assert.True(hits[d] >= hits[d - 1], $"difficulty {d} has fewer hits than {d - 1}");

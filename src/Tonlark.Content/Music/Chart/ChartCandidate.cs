@@ -21,9 +21,9 @@ public sealed record ChartCandidate(double Beat, double Length, int Pitch, Candi
 public static class ChartCandidates
 {
     /// <summary>
-    /// Hats and rides join in from <see cref="CymbalsFromDifficulty"/> on, so that slow songs still fill a hard chart.
+    /// Hats and rides join in from <see cref="CymbalsFromDifficulty"/> on, so that slow songs still fill their charts.
     /// </summary>
-    public const int CymbalsFromDifficulty = 4;
+    public const int CymbalsFromDifficulty = 1;
 
     public static List<ChartCandidate> Collect(Arrangement song, SongRandom random, int difficulty)
     {
@@ -109,7 +109,7 @@ public static class ChartCandidates
     }
 
     /// <summary>In swing the ride, not a backbeat, keeps time, so jazz charts may take it up two steps earlier.</summary>
-    public static int CymbalsFrom(DrumStyle drums) => drums == DrumStyle.JazzSwing ? CymbalsFromDifficulty - 2 : CymbalsFromDifficulty;
+    public static int CymbalsFrom(DrumStyle drums) => drums == DrumStyle.JazzSwing ? CymbalsFromDifficulty - 1 : CymbalsFromDifficulty;
 
     public static double Metric(double beat)
     {

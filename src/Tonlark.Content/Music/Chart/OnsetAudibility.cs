@@ -104,7 +104,7 @@ public sealed class OnsetAudibility
     /// </summary>
     private static void AddVoices(Arrangement song, Part part, List<Sound> sounds)
     {
-        var profile = SoundProfiles.Voice(part.Instrument);
+        var profile = SoundProfiles.Voice(part.Instrument, part.Drive);
         var voice = InstrumentFactory.Create(part.Instrument);
         var meanVelocity = part.Notes.Average(n => n.Velocity);
         foreach (var group in part.Notes.GroupBy(n => song.BeatToSample(n.Beat)))

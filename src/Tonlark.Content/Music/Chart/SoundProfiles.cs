@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+
 namespace Tonlark.Content.Music;
 
 /// <summary>
@@ -16,9 +18,23 @@ public static class SoundProfiles
     private static readonly Lazy<(AttackProfile Profile, float[] Hit, double RmsDb)>[] Drums = Enum.GetValues<DrumSound>()
         .Select(sound => new Lazy<(AttackProfile, float[], double)>(() => MeasureDrum(sound))).ToArray();
 
-    public static AttackProfile Voice(InstrumentKind kind) =>
-        kind == InstrumentKind.Drums ? throw new ArgumentOutOfRangeException(nameof(kind), kind, "Drums have one profile per sound")
-            : Voices[(int)kind].Value;
+    private static readonly ConcurrentDictionary<(InstrumentKind, float), Lazy<AttackProfile>> DrivenVoices = new();
+
+    /// <summary>
+    /// The profile of a voice as its part plays it: through the part's saturation when <paramref name="drive"/> is
+    /// above 0, which squeezes the decay so a chug still rings almost as bright as it struck.
+    /// </summary>
+    public static AttackProfile Voice(InstrumentKind kind, float drive = 0)
+    {
+        if (kind == InstrumentKind.Drums)
+        {
+            throw new ArgumentOutOfRangeException(nameof(kind), kind, "Drums have one profile per sound");
+        }
+
+        return drive <= 0
+            ? Voices[(int)kind].Value
+            : DrivenVoices.GetOrAdd((kind, drive), key => new Lazy<AttackProfile>(() => MeasureVoice(key.Item1, key.Item2))).Value;
+    }
 
     public static AttackProfile Drum(DrumSound sound) => Drums[(int)sound].Value.Profile;
 
@@ -36,13 +52,18 @@ public static class SoundProfiles
         _ => 64,
     };
 
-    private static AttackProfile MeasureVoice(InstrumentKind kind)
+    private static AttackProfile MeasureVoice(InstrumentKind kind, float drive = 0)
     {
         var voice = InstrumentFactory.Create(kind);
         var hz = Dsp.MidiToHz(ReferencePitch(kind));
         var tail = voice.TailSamples(hz);
         var sound = new float[ReferenceGate + tail];
         voice.Render(sound, hz, ReferenceVelocity, ReferenceGate, ReferenceSeed);
+        if (drive > 0)
+        {
+            ToneShaper.Process(sound, drive, 0);
+        }
+
         return AttackProfile.Measure(sound, ReferenceGate, tail);
     }
 

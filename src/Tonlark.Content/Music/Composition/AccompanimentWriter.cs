@@ -49,7 +49,8 @@ public static class AccompanimentWriter
 
                     break;
                 case Genre.Classical:
-                    WriteAlberti(part, notes, slot, kind == SectionKind.Intro ? 1.0 : 0.5);
+                    var sixteenths = song.Drive >= 3 && kind != SectionKind.Intro;
+                    WriteAlberti(part, notes, slot, kind == SectionKind.Intro ? 1.0 : sixteenths ? 0.25 : 0.5, song.Drive >= 1);
                     break;
                 case Genre.Jazz:
                     (double, double)[][] comps = [[(0, 0.8)], [(0.5, 0.8)], [(0, 0.4), (1.5, 0.4)]];
@@ -132,14 +133,16 @@ public static class AccompanimentWriter
         part.SortNotes();
     }
 
-    private static void WriteAlberti(Part part, int[] notes, ChordSlot slot, double step)
+    /// <summary>Low, high, middle, high; played out (<paramref name="bright"/>) it is heard note by note.</summary>
+    private static void WriteAlberti(Part part, int[] notes, ChordSlot slot, double step, bool bright = false)
     {
         var low = notes[0] - 12;
         int[] figure = [low, notes[2] - 12, notes[1] - 12, notes[2] - 12];
         var i = 0;
         for (var t = 0.0; t < slot.Length - 1e-9; t += step, i++)
         {
-            part.Add(slot.Beat + t, step * 1.6, figure[i % figure.Length], i % 4 == 0 ? 0.6f : 0.45f);
+            var velocity = bright ? (i % 4 == 0 ? 0.72f : 0.62f) : i % 4 == 0 ? 0.6f : 0.45f;
+            part.Add(slot.Beat + t, step * (bright ? 0.9 : 1.6), figure[i % figure.Length], velocity);
         }
     }
 

@@ -19,6 +19,12 @@ public sealed class Arrangement
     /// <summary>Digital silence at the very end, so the song never stops on a cut.</summary>
     public int EndSilenceSamples { get; init; } = SongClock.SampleRate / 2;
 
+    /// <summary>
+    /// How busily the parts play, 0..5: the song's difficulty (the guide plays at 0), so a hard chart's density is
+    /// heard in the music and not only charted.
+    /// </summary>
+    public int Drive => Request.IsGuide ? 0 : Request.ClampedDifficulty;
+
     public Genre Genre => Style.Genre;
     public double Bpm => Clock.Bpm;
     public TimeFeel Feel => Clock.Feel;

@@ -64,8 +64,10 @@ public static class Composer
             Parts = parts,
         };
 
+        // The hardest songs sing in sixteenths, whatever the genre's usual grid (swung eighths keep theirs).
         var busyness = request.IsGuide ? -0.4 : (difficulty - 2) * 0.06;
-        var melody = new MelodyWriter(style, scale, chords, random.Fork(3), request.IsGuide, busyness);
+        var melodyStyle = difficulty >= 4 && style.Feel != TimeFeel.SwingEighths ? style with { MelodyGrid = 0.25 } : style;
+        var melody = new MelodyWriter(melodyStyle, scale, chords, random.Fork(3), request.IsGuide, busyness, runs: Math.Max(0, difficulty - 3) * 0.35);
         foreach (var section in sections)
         {
             melody.Write(section, chorusLead is not null && section.Kind == SectionKind.Chorus ? chorusLead : lead);
@@ -80,12 +82,12 @@ public static class Composer
 
         if (pad is not null)
         {
-            AccompanimentWriter.WritePad(song, pad, kind => PadPlays(style.Genre, kind));
+            AccompanimentWriter.WritePad(song, pad, kind => PadPlays(style.Genre, kind, difficulty));
         }
 
         if (arp is not null)
         {
-            AccompanimentWriter.WriteArp(song, arp, kind => ArpStep(style.Genre, kind));
+            AccompanimentWriter.WriteArp(song, arp, kind => ArpStep(style.Genre, kind, difficulty));
         }
 
         BassWriter.Write(song, bass, random.Fork(5));
@@ -94,17 +96,20 @@ public static class Composer
         return song;
     }
 
-    private static bool PadPlays(Genre genre, SectionKind kind) => genre switch
+    /// <summary>Where the pad holds its chords. Under the running sixteenths of a hard classical song it would blur them.</summary>
+    private static bool PadPlays(Genre genre, SectionKind kind, int difficulty) => genre switch
     {
+        Genre.Classical when difficulty >= 3 => kind is SectionKind.Outro or SectionKind.Intro,
         Genre.LoFi => kind != SectionKind.Intro,
         Genre.Rock => kind is SectionKind.Bridge or SectionKind.Chorus,
         Genre.Classical => kind is SectionKind.Chorus or SectionKind.Bridge or SectionKind.Outro or SectionKind.Intro,
         _ => kind is SectionKind.Chorus or SectionKind.Bridge or SectionKind.Outro,
     };
 
-    private static double ArpStep(Genre genre, SectionKind kind) => genre switch
+    private static double ArpStep(Genre genre, SectionKind kind, int difficulty) => genre switch
     {
-        Genre.Retro => kind == SectionKind.Chorus ? 0.25 : 0.5,
+        _ when difficulty >= 4 && kind == SectionKind.Chorus => 0.25,
+        Genre.Retro => kind == SectionKind.Chorus || difficulty >= 4 && kind is SectionKind.Verse or SectionKind.Bridge ? 0.25 : 0.5,
         Genre.Edm => kind is SectionKind.Intro or SectionKind.Verse or SectionKind.Bridge ? 0.5 : 0,
         _ => kind == SectionKind.Chorus ? 0.5 : 0,
     };

@@ -86,6 +86,72 @@ public static class DrumGrooves
         _ => [],
     };
 
+    /// <summary>
+    /// The choruses of the hardest songs: sixteenth hats, syncopated or doubled kicks, so every sixteenth is a
+    /// heard hit somewhere in the kit.
+    /// </summary>
+    public static DrumPattern[] Busy(DrumStyle style) => style switch
+    {
+        DrumStyle.PopBeat =>
+        [
+            new(DrumSound.Kick, "X..x..x.x.x...x."), new(DrumSound.Snare, "....X.......X..."),
+            new(DrumSound.Clap, "....x.......x..."), new(DrumSound.ClosedHat, "xhxhxhxhxhxhxhx."),
+            new(DrumSound.OpenHat, "..............x."),
+        ],
+        DrumStyle.FourOnTheFloor =>
+        [
+            new(DrumSound.Kick, "X...X...X...X..."), new(DrumSound.Clap, "....X.......X..."),
+            new(DrumSound.ClosedHat, "xh.hxh.hxh.hxh.h"), new(DrumSound.OpenHat, "..x...x...x...x."),
+            new(DrumSound.Snare, "...h......h..h.."),
+        ],
+        DrumStyle.RockBeat =>
+        [
+            new(DrumSound.Kick, "Xxxx..x.Xxxx..x."), new(DrumSound.Snare, "....X.......X..."),
+            new(DrumSound.ClosedHat, "xhxhxhxhxhxhxhxh"),
+        ],
+        DrumStyle.BoomBap =>
+        [
+            new(DrumSound.Kick, "X......x..x...x."), new(DrumSound.Snare, "....X.......X..."),
+            new(DrumSound.Clap, "....x.......x..."), new(DrumSound.ClosedHat, "xhxhxhxhxhxhxhxh"),
+        ],
+        DrumStyle.LoFiBeat =>
+        [
+            new(DrumSound.Kick, "x.....x.x.x....."), new(DrumSound.Snare, "....x.......x..."),
+            new(DrumSound.ClosedHat, "xhxhxhxhxhxhxhxh"), new(DrumSound.Shaker, "..o...o...o...o."),
+        ],
+        DrumStyle.JazzSwing =>
+        [
+            new(DrumSound.Ride, "x...x.x.x...x.x."), new(DrumSound.ClosedHat, "....x.......x..."),
+            new(DrumSound.Kick, "o.....x.o.....x."), new(DrumSound.BrushSnare, "..x...x...x.x..."),
+        ],
+        DrumStyle.ChipBeat =>
+        [
+            new(DrumSound.ChipKick, "x..x..x.x..x..x."), new(DrumSound.ChipSnare, "....x.......x..."),
+            new(DrumSound.ChipHat, "xhxhxhxhxhxhxhxh"),
+        ],
+        DrumStyle.Orchestral => [new(DrumSound.Timpani, "x.......x.....x.")],
+        _ => [],
+    };
+
+    /// <summary>A one-beat fill in sixteenths on the last beat of a bar, into the next phrase.</summary>
+    public static DrumPattern[] ShortFill(DrumStyle style) => style switch
+    {
+        DrumStyle.PopBeat or DrumStyle.RockBeat =>
+        [
+            new(DrumSound.Snare, "............x.x."), new(DrumSound.TomHigh, ".............x.."),
+            new(DrumSound.TomLow, "...............x"),
+        ],
+        DrumStyle.FourOnTheFloor => [new(DrumSound.Kick, "............x..."), new(DrumSound.Snare, "............xxxx")],
+        DrumStyle.BoomBap or DrumStyle.LoFiBeat =>
+        [
+            new(DrumSound.Kick, "............x.x."), new(DrumSound.Snare, ".............x.x"),
+        ],
+        DrumStyle.JazzSwing => [new(DrumSound.BrushSnare, "............xhxx")],
+        DrumStyle.ChipBeat => [new(DrumSound.ChipSnare, "............xxx.")],
+        DrumStyle.Orchestral => [new(DrumSound.Timpani, "............xxxx")],
+        _ => [],
+    };
+
     /// <summary>The second half of a bar that leads into the next section.</summary>
     public static DrumPattern[] Fill(DrumStyle style) => style switch
     {

@@ -2,7 +2,9 @@ namespace Tonlark.Content.Music;
 
 /// <summary>
 /// Lays the genre's grooves over the form: quiet grooves in verses, driving ones in choruses, fills into each new
-/// section, a crash on the first beat after them, and a single closing hit at the end.
+/// section, a crash on the first beat after them, and a single closing hit at the end. Harder songs drive harder:
+/// from difficulty 3 the choruses play the busy groove, from 4 the verses too, the bridge drives and every fourth
+/// bar ends on a one-beat fill; at 5 every second bar does.
 /// </summary>
 public static class DrumWriter
 {
@@ -23,7 +25,7 @@ public static class DrumWriter
             {
                 var barBeat = bar * (double)Arrangement.BeatsPerBar;
                 var lastBar = bar == section.EndBar - 1;
-                var patterns = PatternsFor(style, section, bar, plain);
+                var patterns = PatternsFor(style, section, bar, plain, song.Drive);
 
                 if (section.Kind == SectionKind.Outro && lastBar)
                 {
@@ -46,8 +48,23 @@ public static class DrumWriter
                     continue;
                 }
 
-                WriteBar(song, drums, cymbals, barBeat, patterns, fill ? DrumGrooves.Fill(style) : null, random);
-                if (!fill && !plain && (bar - section.StartBar) % 4 == 3 && section.Kind != SectionKind.Intro)
+                var inPhrase = bar - section.StartBar;
+                var shortFill = !fill && !plain && section.Kind != SectionKind.Intro
+                                && (song.Drive >= 5 && inPhrase % 2 == 1 || song.Drive >= 4 && inPhrase % 4 == 3);
+                if (fill)
+                {
+                    WriteBar(song, drums, cymbals, barBeat, patterns, DrumGrooves.Fill(style), 8, random);
+                }
+                else if (shortFill)
+                {
+                    WriteBar(song, drums, cymbals, barBeat, patterns, DrumGrooves.ShortFill(style), 12, random);
+                }
+                else
+                {
+                    WriteBar(song, drums, cymbals, barBeat, patterns, null, 16, random);
+                }
+
+                if (!fill && !shortFill && !plain && inPhrase % 4 == 3 && section.Kind != SectionKind.Intro)
                 {
                     WriteTurnaround(song, drums, cymbals, barBeat, style, random);
                 }
@@ -63,10 +80,15 @@ public static class DrumWriter
         cymbals.SortNotes();
     }
 
-    private static DrumPattern[] PatternsFor(DrumStyle style, Section section, int bar, bool plain)
+    private static DrumPattern[] PatternsFor(DrumStyle style, Section section, int bar, bool plain, int drive)
     {
         switch (section.Kind)
         {
+            case SectionKind.Chorus when !plain && drive >= 3:
+            case SectionKind.Verse when drive >= 4:
+                return DrumGrooves.Busy(style);
+            case SectionKind.Bridge when drive >= 4:
+                return DrumGrooves.Driving(style);
             case SectionKind.Intro:
                 // Intros bring the beat in: hats alone first, then the kick and backbeat.
                 var quiet = DrumGrooves.Quiet(style);
@@ -82,13 +104,13 @@ public static class DrumWriter
         }
     }
 
+    /// <summary>The bar's groove; from step <paramref name="fillFrom"/> on the fill takes over from the backbeat.</summary>
     private static void WriteBar(Arrangement song, Part drums, Part cymbals, double barBeat, DrumPattern[] patterns,
-        DrumPattern[]? fill, SongRandom random)
+        DrumPattern[]? fill, int fillFrom, SongRandom random)
     {
         foreach (var pattern in patterns)
         {
-            var fillsThis = fill is not null && DrumSounds.IsBackbeat(pattern.Sound);
-            var steps = fillsThis ? 8 : 16;
+            var steps = fill is not null && DrumSounds.IsBackbeat(pattern.Sound) ? fillFrom : 16;
             WriteSteps(song, drums, cymbals, barBeat, pattern, 0, steps, random);
         }
 
@@ -99,7 +121,7 @@ public static class DrumWriter
 
         foreach (var pattern in fill)
         {
-            WriteSteps(song, drums, cymbals, barBeat, pattern, 8, 16, random);
+            WriteSteps(song, drums, cymbals, barBeat, pattern, fillFrom, 16, random);
         }
     }
 

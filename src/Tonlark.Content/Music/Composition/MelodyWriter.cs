@@ -13,7 +13,9 @@ public sealed class MelodyWriter
     private readonly bool _plain;
     private readonly Dictionary<SectionKind, Motif> _motifs = [];
 
-    public MelodyWriter(GenreStyle style, Scale scale, IReadOnlyList<ChordSlot> chords, SongRandom random, bool plain, double busyness)
+    /// <param name="runs">How often a beat is a run of four sixteenths (0 never; the hardest songs about 0.7).</param>
+    public MelodyWriter(GenreStyle style, Scale scale, IReadOnlyList<ChordSlot> chords, SongRandom random, bool plain, double busyness,
+        double runs = 0)
     {
         _style = style;
         _scale = scale;
@@ -21,9 +23,9 @@ public sealed class MelodyWriter
         _random = random;
         _plain = plain;
         var density = Math.Clamp(style.MelodyDensity + busyness, 0, 1);
-        _motifs[SectionKind.Verse] = MotifFactory.Create(random, density, style.MelodyGrid, plain);
-        _motifs[SectionKind.Chorus] = MotifFactory.Create(random, Math.Min(1, density + 0.15), style.MelodyGrid, plain);
-        _motifs[SectionKind.Bridge] = MotifFactory.Create(random, Math.Max(0, density - 0.2), style.MelodyGrid, plain);
+        _motifs[SectionKind.Verse] = MotifFactory.Create(random, density, style.MelodyGrid, plain, runs);
+        _motifs[SectionKind.Chorus] = MotifFactory.Create(random, Math.Min(1, density + 0.15), style.MelodyGrid, plain, runs);
+        _motifs[SectionKind.Bridge] = MotifFactory.Create(random, Math.Max(0, density - 0.2), style.MelodyGrid, plain, runs / 2);
     }
 
     /// <summary>Writes the melody of one section into <paramref name="part"/>.</summary>

@@ -12,6 +12,7 @@ public static class MotifFactory
         [(0, 0.75), (0.75, 0.25)],
         [(0, 0.5), (0.5, 0.25), (0.75, 0.25)],
         [(0, 0.25), (0.25, 0.25), (0.5, 0.5)],
+        [(0, 0.25), (0.25, 0.25), (0.5, 0.25), (0.75, 0.25)],
     ];
 
     private static readonly (double Onset, double Length)[][] TwoBeatCells =
@@ -21,11 +22,12 @@ public static class MotifFactory
         [(0, 1.5), (1.5, 0.5)],
     ];
 
-    public static Motif Create(SongRandom random, double density, double grid, bool plain)
+    /// <param name="runs">Weight of the run of four sixteenths among the one-beat cells (0 for none).</param>
+    public static Motif Create(SongRandom random, double density, double grid, bool plain, double runs = 0)
     {
         for (var attempt = 0; ; attempt++)
         {
-            var rhythm = CreateRhythm(random, density, grid, plain);
+            var rhythm = CreateRhythm(random, density, grid, plain, grid <= 0.25 && !plain ? runs : 0);
             if (rhythm.Count >= (plain ? 3 : 4) || attempt > 20)
             {
                 return new Motif(rhythm, CreateContour(random, rhythm.Count, plain));
@@ -33,11 +35,11 @@ public static class MotifFactory
         }
     }
 
-    private static List<(double Onset, double Length)> CreateRhythm(SongRandom random, double density, double grid, bool plain)
+    private static List<(double Onset, double Length)> CreateRhythm(SongRandom random, double density, double grid, bool plain, double runs)
     {
         var d = Math.Clamp(density, 0, 1);
         var sixteenths = grid <= 0.25 && !plain ? 0.35 * d : 0;
-        Span<double> one = [1.0, plain ? 0.15 : 0.5 + d, plain ? 0.05 : 0.3, plain ? 0.4 : 0.35 - 0.25 * d, sixteenths, sixteenths, sixteenths * 0.7];
+        Span<double> one = [1.0, plain ? 0.15 : 0.5 + d, plain ? 0.05 : 0.3, plain ? 0.4 : 0.35 - 0.25 * d, sixteenths, sixteenths, sixteenths * 0.7, runs];
         Span<double> two = [plain ? 1.0 : 0.7 - 0.5 * d, plain ? 0 : 0.25 + 0.3 * d, plain ? 0.2 : 0.3];
 
         var rhythm = new List<(double, double)>();

@@ -40,7 +40,8 @@ public static class SongRenderer
 
         new Reverb(song.Style.ReverbSize, 0.35f, 0.018).Process(reverbSend, left, right, total, 1f);
         progress?.Report(0.87f);
-        var echo = (int)Math.Round(song.Clock.SamplesPerBeat * 0.75);
+        // A dotted-eighth echo lands between the swung sixteenths, where it blurs the hits; swung songs echo on the beat.
+        var echo = (int)Math.Round(song.Clock.SamplesPerBeat * (song.Feel == TimeFeel.Straight ? 0.75 : 1.0));
         new PingPongDelay(echo, 0.35f).Process(delaySend, left, right, total, 0.6f);
         progress?.Report(0.9f);
 

@@ -1,0 +1,125 @@
+namespace Tonlark.Content.Music;
+
+/// <summary>
+/// What a chart of one difficulty may ask of a player on four keys: how dense it is, how fast one finger must
+/// repeat, how many keys at once, what may be played beside a hold, and when the hands get a rest. Every chart the
+/// game makes is built by <see cref="ChartBuilder"/> under these rules and can be checked by <see cref="ChartRuleCheck"/>.
+/// </summary>
+public sealed record ChartRules
+{
+    /// <summary>Target mean density from the first note to the last, counting every note of a chord.</summary>
+    public required double NotesPerSecond { get; init; }
+
+    /// <summary>Shortest time between two rows, whatever their lanes.</summary>
+    public required double MinRowGapSeconds { get; init; }
+
+    /// <summary>
+    /// The same floor on the beat grid: 1 keeps easy charts on the beat, 0.5 on eighths, 0.2 allows sixteenths even
+    /// where swing shortens every second one.
+    /// </summary>
+    public required double MinRowGapBeats { get; init; }
+
+    /// <summary>
+    /// Shortest time from one note on a lane to the next on the same lane, measured from a tap, from the release of
+    /// a hold or from the end of a slide over that lane: no jack faster than a finger can repeat. The floors sit
+    /// above what a hand could do because a played tap's touch box still covers the judgement line for about 2.2
+    /// depth units after it (0.34 s on the slowest track, 0.25 s on the fastest) and catches the lane's next press
+    /// there; once a played note no longer catches presses, the upper difficulties can come down to 0.15 s.
+    /// </summary>
+    public required double MinSameLaneGapSeconds { get; init; }
+
+    /// <summary>The most notes one row may have.</summary>
+    public required int MaxChord { get; init; }
+
+    /// <summary>Share of rows on a beat that become two-note chords.</summary>
+    public required double ChordShare { get; init; }
+
+    /// <summary>
+    /// Where the music offers fewer onsets than <see cref="NotesPerSecond"/> asks for, more beats may become chords,
+    /// up to this share.
+    /// </summary>
+    public double MaxChordShare { get; init; }
+
+    /// <summary>Share of chords on a bar's first beat that take a third note (where <see cref="MaxChord"/> allows it).</summary>
+    public double TripleShare { get; init; }
+
+    /// <summary>Shortest sustained sound, in beats, that may become a hold.</summary>
+    public required double HoldMinBeats { get; init; }
+
+    public required double HoldChance { get; init; }
+
+    public int MaxHolds { get; init; } = int.MaxValue;
+
+    public required HoldCompany HoldCompany { get; init; }
+
+    /// <summary>Chance that a quick stepwise melodic run becomes a slide. Nothing else is played during a slide.</summary>
+    public required double SlideChance { get; init; }
+
+    /// <summary>Fast passages follow patterns that alternate the hands (trills, rolls, stairs) rather than the melody's contour.</summary>
+    public required bool HandPatterns { get; init; }
+
+    /// <summary>Rows closer than this belong to one passage of continuous playing.</summary>
+    public required double StreamGapSeconds { get; init; }
+
+    /// <summary>The longest continuous passage before the hands get a rest of <see cref="RestSeconds"/>.</summary>
+    public required double MaxStreamSeconds { get; init; }
+
+    public required double RestSeconds { get; init; }
+
+    /// <summary>Difficulties 0 (Easy) to 5 (Hell), from about one note a second to over seven, in even steps.</summary>
+    private static readonly ChartRules[] Table =
+    [
+        new()
+        {
+            NotesPerSecond = 1.0, MinRowGapSeconds = 0.42, MinRowGapBeats = 1, MinSameLaneGapSeconds = 0.55,
+            MaxChord = 1, ChordShare = 0,
+            HoldMinBeats = 1.3, HoldChance = 0.5, HoldCompany = HoldCompany.Alone, SlideChance = 0,
+            HandPatterns = false, StreamGapSeconds = 0.9, MaxStreamSeconds = 8, RestSeconds = 1.6,
+        },
+        new()
+        {
+            NotesPerSecond = 2.25, MinRowGapSeconds = 0.25, MinRowGapBeats = 0.5, MinSameLaneGapSeconds = 0.42,
+            MaxChord = 2, ChordShare = 0.05, MaxChordShare = 0.1,
+            HoldMinBeats = 0.9, HoldChance = 0.5, HoldCompany = HoldCompany.Alone, SlideChance = 0,
+            HandPatterns = false, StreamGapSeconds = 0.6, MaxStreamSeconds = 8, RestSeconds = 1.2,
+        },
+        new()
+        {
+            NotesPerSecond = 3.5, MinRowGapSeconds = 0.15, MinRowGapBeats = 0.2, MinSameLaneGapSeconds = 0.34,
+            MaxChord = 2, ChordShare = 0.1, MaxChordShare = 0.2,
+            HoldMinBeats = 0.9, HoldChance = 0.55, HoldCompany = HoldCompany.OtherHand, SlideChance = 0.3,
+            HandPatterns = false, StreamGapSeconds = 0.4, MaxStreamSeconds = 8, RestSeconds = 0.9,
+        },
+        new()
+        {
+            NotesPerSecond = 4.75, MinRowGapSeconds = 0.11, MinRowGapBeats = 0.2, MinSameLaneGapSeconds = 0.31,
+            MaxChord = 2, ChordShare = 0.16, MaxChordShare = 0.3,
+            HoldMinBeats = 0.9, HoldChance = 0.55, HoldCompany = HoldCompany.OtherHand, SlideChance = 0.4,
+            HandPatterns = true, StreamGapSeconds = 0.3, MaxStreamSeconds = 9, RestSeconds = 0.75,
+        },
+        new()
+        {
+            NotesPerSecond = 6.0, MinRowGapSeconds = 0.095, MinRowGapBeats = 0.2, MinSameLaneGapSeconds = 0.29,
+            MaxChord = 3, ChordShare = 0.24, MaxChordShare = 0.4, TripleShare = 0.15,
+            HoldMinBeats = 0.7, HoldChance = 0.5, HoldCompany = HoldCompany.AnyFreeLane, SlideChance = 0.45,
+            HandPatterns = true, StreamGapSeconds = 0.26, MaxStreamSeconds = 10, RestSeconds = 0.6,
+        },
+        new()
+        {
+            NotesPerSecond = 7.25, MinRowGapSeconds = 0.08, MinRowGapBeats = 0.2, MinSameLaneGapSeconds = 0.28,
+            MaxChord = 3, ChordShare = 0.32, MaxChordShare = 0.5, TripleShare = 0.25,
+            HoldMinBeats = 0.7, HoldChance = 0.5, HoldCompany = HoldCompany.AnyFreeLane, SlideChance = 0.5,
+            HandPatterns = true, StreamGapSeconds = 0.22, MaxStreamSeconds = 12, RestSeconds = 0.5,
+        },
+    ];
+
+    /// <summary>The guide: slow taps a beat or more apart and a handful of holds, nothing at once.</summary>
+    public static ChartRules Guide { get; } = Table[0] with
+    {
+        NotesPerSecond = 0.85, MinRowGapSeconds = 0.6, HoldMinBeats = 1.6, HoldChance = 0.6, MaxHolds = 5,
+        StreamGapSeconds = 1.0, RestSeconds = 2.0,
+    };
+
+    public static ChartRules For(int difficulty) =>
+        Table[Math.Clamp(difficulty, SongRequest.MinDifficulty, SongRequest.MaxDifficulty)];
+}

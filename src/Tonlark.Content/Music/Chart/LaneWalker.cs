@@ -1,0 +1,138 @@
+namespace Tonlark.Content.Music;
+
+/// <summary>
+/// Chooses each note's lane. At a walking pace the hands follow the music: a rising melody walks right, a falling
+/// one left, a big leap jumps two lanes; kicks take the two left lanes in turn, snares and hats the right. In fast
+/// passages of the upper difficulties the lanes follow a pattern that alternates the hands instead (trills, rolls,
+/// split rolls, stairs), rising or falling with the melody, a new one every few rows. A lane the rules forbid at
+/// that moment gives way to the nearest allowed one, on the other hand where possible.
+/// </summary>
+internal sealed class LaneWalker
+{
+    private const int PatternRows = 8;
+    private const double QuickSeconds = 0.3;
+
+    private static readonly int[][] Rising = [[1, 2, 3, 4], [1, 3, 2, 4], [1, 2, 3, 4, 3, 2], [1, 3, 2, 4, 3, 2]];
+    private static readonly int[][] Falling = [[4, 3, 2, 1], [4, 2, 3, 1], [4, 3, 2, 1, 2, 3], [4, 2, 3, 1, 2, 3]];
+    private static readonly int[][] Level = [[1, 3], [2, 4], [1, 4], [2, 3], [1, 3, 2, 4], [4, 2, 3, 1]];
+
+    private readonly SongRandom _random;
+    private readonly bool _gentle;
+    private int _lane = 2;
+    private int? _lastPitch;
+    private int _lastSample = int.MinValue / 2;
+    private int[]? _pattern;
+    private int _step;
+    private int _patternRows;
+
+    /// <param name="gentle">No two-lane leaps (the easiest charts).</param>
+    public LaneWalker(SongRandom random, bool gentle)
+    {
+        _random = random;
+        _gentle = gentle;
+    }
+
+    public int Current => _lane;
+
+    /// <summary>
+    /// The lane of the next row, or 0 when <paramref name="allowed"/> (lane bits 1..4) is empty.
+    /// <paramref name="direction"/> is where the melody goes next (+1 up, -1 down, 0 level or unknown).
+    /// </summary>
+    public int Next(ChartOnset onset, int sample, int allowed, bool inStream, int direction)
+    {
+        if (!inStream)
+        {
+            _pattern = null;
+        }
+
+        var preferred = inStream ? FromPattern(direction) : FromContour(onset, sample);
+        var lane = Nearest(preferred, allowed, inStream);
+        if (lane != 0)
+        {
+            MoveTo(lane, onset.Pitch, sample);
+        }
+
+        return lane;
+    }
+
+    /// <summary>Keeps the walker in step after a slide moved the hand.</summary>
+    public void MoveTo(int lane, int? pitch, int sample)
+    {
+        _lane = lane;
+        _lastPitch = pitch ?? _lastPitch;
+        _lastSample = sample;
+    }
+
+    private int FromPattern(int direction)
+    {
+        if (_pattern is null || _patternRows >= PatternRows)
+        {
+            var family = direction > 0 ? Rising : direction < 0 ? Falling : Level;
+            _pattern = _random.Pick(family);
+            var at = Array.IndexOf(_pattern, _lane);
+            _step = at >= 0 ? at + 1 : Array.FindIndex(_pattern, l => !ChartHands.SameHand(l, _lane));
+            _patternRows = 0;
+        }
+
+        _patternRows++;
+        return _pattern[_step++ % _pattern.Length];
+    }
+
+    private int FromContour(ChartOnset onset, int sample)
+    {
+        var quick = sample - _lastSample < QuickSeconds * SongClock.SampleRate;
+        switch (onset.Voice)
+        {
+            case OnsetVoice.LowHit:
+                return _lane == 2 ? 1 : 2;
+            case OnsetVoice.HighHit:
+                return _lane == 3 ? 4 : 3;
+        }
+
+        if (onset.Pitch is not { } pitch || _lastPitch is not { } last)
+        {
+            return quick ? Toward(_lane) : _lane;
+        }
+
+        var step = pitch - last;
+        var size = !_gentle && Math.Abs(step) >= 5 ? 2 : 1;
+        return Reflect(step > 0 ? _lane + size : step < 0 ? _lane - size : quick ? Toward(_lane) : _lane);
+    }
+
+    /// <summary>One lane toward the middle: a repeated note that comes fast moves over rather than jacks.</summary>
+    private static int Toward(int lane) => lane <= 2 ? lane + 1 : lane - 1;
+
+    private int Nearest(int preferred, int allowed, bool otherHandFirst)
+    {
+        if (LaneState.Has(allowed, preferred))
+        {
+            return preferred;
+        }
+
+        var best = 0;
+        var bestCost = int.MaxValue;
+        for (var lane = 1; lane <= ChartPayload.Lanes; lane++)
+        {
+            if (!LaneState.Has(allowed, lane))
+            {
+                continue;
+            }
+
+            var cost = Math.Abs(lane - preferred) * 2 + (otherHandFirst && ChartHands.SameHand(lane, _lane) ? 8 : 0);
+            if (cost < bestCost)
+            {
+                bestCost = cost;
+                best = lane;
+            }
+        }
+
+        return best;
+    }
+
+    private static int Reflect(int lane) => lane switch
+    {
+        > ChartPayload.Lanes => 2 * ChartPayload.Lanes - lane,
+        < 1 => 2 - lane,
+        _ => lane,
+    };
+}
