@@ -29,6 +29,23 @@ public sealed class LaneKeysTests : IDisposable
     }
 
     [Fact]
+    public void Quick_taps_on_one_lane_are_each_judged_on_their_own_note()
+    {
+        //  a tap on lane 1 every 0.15 s from 0.5 s, each key press on time and let go between them: a played note
+        //  must not catch the next press
+        var map = new Maps();
+        for (var i = 0; i < 6; i++)
+            map.Tap(1, 0.5 + 0.15 * i);
+        _f.Load(map.Tap(3, 2).End(3).Build());
+        for (var i = 0; i < 6; i++)
+            _f.Input.Key(0.5 + 0.15 * i, Key.Q, true).Key(0.55 + 0.15 * i, Key.Q, false);
+        _f.Start();
+        _f.RunTo(1.6);
+        Assert.Equal(Enumerable.Repeat(ComboType.Perfect, 6), _f.Grades);
+        Assert.Empty(_f.Misses);
+    }
+
+    [Fact]
     public void Outside_levels_a_press_shows_the_tap_marker_where_it_landed_and_in_a_level_it_does_not()
     {
         var marker = _f.Scene!.Tap.Tap!;

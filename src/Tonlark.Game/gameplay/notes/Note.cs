@@ -38,6 +38,8 @@ public class Note : Item
     {
         base.ResetItem();
         baseNode?.SetActive(true);
+        if (tapCollider is not null)
+            tapCollider.Enabled = true;
         if (IsTheme.HasValue)
             IsTheme = false;
     }
@@ -50,6 +52,9 @@ public class Note : Item
         if (i >= 0 && i < comboParticles.Length)
             comboParticles[i].Play();
         baseNode?.SetActive(false);
+        // A played tap lets touches through to the next note of its lane, which may already be under the finger.
+        if (tapCollider is not null)
+            tapCollider.Enabled = false;
     }
 
     protected override void Update()
