@@ -30,6 +30,24 @@ public sealed class PreferencesStore : IDisposable
     // Flushes that had something to save, so tests can check that a write was made durable.
     public int FlushCount { get; private set; }
 
+    /// <summary>The last flush could not save (a full or read-only disk); the changes wait for the next one.</summary>
+    public bool IsSaveFailing { get; private set; }
+
+    /// <summary>Flushes that failed since saving last worked.</summary>
+    public int FailedFlushes { get; private set; }
+
+    /// <summary>Raised once when saving stops working, with the first failure; not again until it has worked once more.</summary>
+    public event Action<Exception>? SaveFailed;
+
+    /// <summary>Raised when a flush saves again after <see cref="SaveFailed"/>.</summary>
+    public event Action? SaveRestored;
+
+    /// <summary>
+    /// What was recovered when the saved file could not be read and the previous save was read in its place; null
+    /// when the file read as it was (or there was none).
+    /// </summary>
+    public string? Recovery => (_persistence as PrefsFile)?.Recovery;
+
     public static PreferencesStore Open(string folder, TimeProvider? time = null, EngineLog? log = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(folder);
@@ -79,8 +97,8 @@ public sealed class PreferencesStore : IDisposable
         }
     }
 
-    // True when everything is on disk afterwards. A failed save is logged and kept pending, so the next flush retries
-    // and the previous file stays as it was.
+    // True when everything is on disk afterwards. A failed save is kept pending, so the next flush retries and the
+    // previous file stays as it was; it is logged once per spell of failures, since the game flushes often.
     public bool Flush()
     {
         if (!HasUnsavedChanges)
@@ -96,13 +114,26 @@ public sealed class PreferencesStore : IDisposable
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                _log.Error(LogSource, $"saving {_persistence.Description} failed: {e.Message}");
+                FailedFlushes++;
+                if (!IsSaveFailing)
+                {
+                    IsSaveFailing = true;
+                    _log.Error(LogSource, $"saving {_persistence.Description} failed: {e.Message}; the changes are kept and saved when it works again");
+                    SaveFailed?.Invoke(e);
+                }
                 return false;
             }
         }
 
         HasUnsavedChanges = false;
         FlushCount++;
+        if (IsSaveFailing)
+        {
+            IsSaveFailing = false;
+            _log.Warning(LogSource, $"saving {_persistence?.Description} works again after {FailedFlushes} failed attempt(s)");
+            FailedFlushes = 0;
+            SaveRestored?.Invoke();
+        }
         return true;
     }
 
