@@ -156,10 +156,10 @@ public sealed class GameHost : IDisposable
         yield return CatalogueCheck.Run(static () => { });
         DataCfg.Init();
         bd_const.Init();
-        while (!(DataCfg.hasInit && bd_const.hasInit) && DataCfg.FailedTables.Count == 0)
+        while (!(DataCfg.hasInit && bd_const.hasInit) && DataCfg.FailedTables.Count == 0 && bd_const.Failure is null)
             yield return null;
-        if (DataCfg.FailedTables.Count > 0)
-            failed?.Invoke(DataCfg.FailedTables);
+        if (DataCfg.FailedTables.Count > 0 || bd_const.Failure is not null)
+            failed?.Invoke([.. DataCfg.FailedTables, .. bd_const.Failure is null ? Array.Empty<string>() : ["bd_const"]]);
     }
 
     /// <summary>The day's login step and the catalogue, as start-up runs them once the tables are in.</summary>

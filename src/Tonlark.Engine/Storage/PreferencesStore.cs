@@ -66,6 +66,35 @@ public sealed class PreferencesStore : IDisposable
     public string GetString(string key, string defaultValue = "") =>
         TryGet(key, PrefsValueKind.String, out var value) ? value.String : defaultValue;
 
+    /// <summary>True only for a key that holds an int.</summary>
+    public bool TryGetInt(string key, out int value)
+    {
+        var found = TryGet(key, PrefsValueKind.Int, out var v);
+        value = v.Int;
+        return found;
+    }
+
+    /// <summary>
+    /// The value of a key written as invariant text whatever its kind, so a value saved with another kind than the
+    /// game now reads can still be recovered; false when the key is absent.
+    /// </summary>
+    public bool TryGetText(string key, out string text)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (!_values.TryGetValue(key, out var v))
+        {
+            text = string.Empty;
+            return false;
+        }
+        text = v.Kind switch
+        {
+            PrefsValueKind.Int => v.Int.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            PrefsValueKind.Float => v.Float.ToString("R", System.Globalization.CultureInfo.InvariantCulture),
+            _ => v.String,
+        };
+        return true;
+    }
+
     public void SetInt(string key, int value) => Set(key, PrefsValue.Of(value));
 
     public void SetFloat(string key, float value) => Set(key, PrefsValue.Of(value));
