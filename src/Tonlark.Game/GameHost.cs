@@ -36,7 +36,9 @@ public sealed class GameHost : IDisposable
         _fileLog = fileLog;
         Platform = options.Platform;
 
-        Settings = options.Settings ?? (options.DataDir is { } dir ? GameSettings.LoadOrCreate(dir) : new GameSettings());
+        Notices = new PlayerNotices();
+        PlayerNotices.Current = Notices;
+        Settings = options.Settings ?? (options.DataDir is { } dir ? GameSettings.LoadOrCreate(dir, options.Clock) : new GameSettings());
         GameSettings.Current = Settings;
         if (Settings.LoadProblem is { } problem)
             log.Warning("Settings", problem);
@@ -45,6 +47,10 @@ public sealed class GameHost : IDisposable
                 (options.DataDir is { } data ? PreferencesStore.Open(data, options.Clock, log) : PreferencesStore.InMemory(log));
         Engine.Storage.Prefs.Use(Prefs);
         GameClock.Provider = options.Clock;
+        if (Prefs.Recovery is not null)
+            Notices.Post(NoticeKind.RecoveredLastGoodSave);
+        Prefs.SaveFailed += OnSaveFailed;
+        Prefs.SaveRestored += OnSaveRestored;
 
         World = new World();
         Platform.Install(World);
@@ -59,14 +65,18 @@ public sealed class GameHost : IDisposable
             if (!focused)
                 Prefs.Flush();
         };
+        var keeper = new GameObject("SaveRetry");
+        GameObject.DontDestroyOnLoad(keeper);
+        keeper.AddComponent<SaveRetry>().Store = Prefs;
 
         Device = options.Device ?? DeviceInfo.Detect();
         Device.RefreshRate = Platform.RefreshRate;
         Device.SetScreen(Platform.Width, Platform.Height);
         Engine.Platform.Device.Use(Device);
 
-        CacheRoot = options.CacheRoot ?? ContentLayout.CacheRoot(Settings.CacheDir, options.Environment);
-        Content = StartContent(options);
+        var cache = options.CacheRoot ?? ContentLayout.CacheRoot(Settings.CacheDir, options.Environment);
+        CacheRoot = WritableCache(cache);
+        Content = StartContent(options, CacheRoot == cache ? [] : [cache]);
 
         InstallAnalytics(Settings);
         Launch.Auto = options.Auto;
@@ -93,6 +103,12 @@ public sealed class GameHost : IDisposable
     public MemoryLogSink LogLines { get; }
 
     public GameSettings Settings { get; }
+
+    /// <summary>What the player must be told about saving and the made songs, for the screens to show.</summary>
+    public PlayerNotices Notices { get; }
+
+    /// <summary>The cache could not be written at start: <see cref="CacheRoot"/> is a temporary folder, removed at the end.</summary>
+    public bool CacheIsTemporary { get; private set; }
 
     public PreferencesStore Prefs { get; }
 
@@ -126,9 +142,18 @@ public sealed class GameHost : IDisposable
         FileLogSink? file = null;
         if (options.DataDir is { } dir)
         {
-            Directory.CreateDirectory(dir);
-            file = FileLogSink.InDataFolder(dir);
-            log.AddSink(file);
+            try
+            {
+                Directory.CreateDirectory(dir);
+                file = FileLogSink.InDataFolder(dir);
+                log.AddSink(file);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Standard error still has every warning; the game goes on without its log file.
+                log.AddSink(new StderrLogSink());
+                log.Error("Game", $"the log file in {dir} cannot be opened: {e.Message}");
+            }
         }
         EngineLog.Shared = log;
         LogManager.IsDebugEnabled = options.EnableLog;
@@ -219,6 +244,10 @@ public sealed class GameHost : IDisposable
         Content.Dispose();
         if (!Prefs.Flush())
             Log.Error("Prefs", "the last changes could not be saved");
+        Prefs.SaveFailed -= OnSaveFailed;
+        Prefs.SaveRestored -= OnSaveRestored;
+        if (CacheIsTemporary)
+            TryDelete(CacheRoot);
         GameStatics.ResetAll();
         Platform.Dispose();
         _fileLog?.Dispose();
@@ -228,12 +257,60 @@ public sealed class GameHost : IDisposable
     private void InstallAnalytics(GameSettings settings)
     {
         var o = Options;
-        Analytics = o.AnalyticsSink is null && o.DataDir is { } dir
-            ? AnalyticsServices.Install(dir, settings, o.Clock, World.Dispatcher, o.AnalyticsUploader)
-            : AnalyticsServices.Install(o.AnalyticsSink ?? new MemoryEventSink(), settings, o.Clock, World.Dispatcher);
+        if (o.AnalyticsSink is null && o.DataDir is { } dir)
+        {
+            try
+            {
+                Analytics = AnalyticsServices.Install(dir, settings, o.Clock, World.Dispatcher, o.AnalyticsUploader);
+                return;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // A data folder that cannot be written must not stop the game; the reports of this run stay in memory.
+                Log.Error("Analytics", $"the report queue in {dir} cannot be opened ({e.Message}); reports are kept in memory this run");
+            }
+        }
+        Analytics = AnalyticsServices.Install(o.AnalyticsSink ?? new MemoryEventSink(), settings, o.Clock, World.Dispatcher);
     }
 
-    private ContentLoader StartContent(GameHostOptions options)
+    private void OnSaveFailed(Exception e) => Notices.Post(NoticeKind.ProgressNotSaved);
+
+    private void OnSaveRestored() => Notices.Post(NoticeKind.ProgressSavedAgain);
+
+    // A cache that cannot be written (read-only, full, not a folder) must not stop the game: songs are made into a
+    // temporary folder for this run, the songs already in the cache are still played from it, and the player is told.
+    private string WritableCache(string cache)
+    {
+        try
+        {
+            Directory.CreateDirectory(cache);
+            var probe = Path.Combine(cache, ".write-probe");
+            AtomicFile.WriteText(probe, "");
+            File.Delete(probe);
+            return cache;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            var temp = Directory.CreateTempSubdirectory("tonlark-cache-").FullName;
+            Log.Warning("Content", $"the cache {cache} cannot be written ({e.Message}); songs are made in {temp} for this run");
+            CacheIsTemporary = true;
+            Notices.Post(NoticeKind.SongsInTemporaryFolder);
+            return temp;
+        }
+    }
+
+    private static void TryDelete(string folder)
+    {
+        try
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+    }
+
+    private ContentLoader StartContent(GameHostOptions options, IReadOnlyList<string> readOnlyCaches)
     {
         var host = options.ContentHost ??
                    (Settings.ContentHost is { Length: > 0 } h ? new Uri(h) : null);
@@ -243,13 +320,15 @@ public sealed class GameHost : IDisposable
             CacheRoot = CacheRoot,
             RemoteBase = host,
             KeyPrefixes = ContentLayout.KeyPrefixes,
+            Log = Log,
         }, World.Dispatcher);
         var problems = new List<string>();
         var builtinRoot = options.BuiltinRoot ?? ContentLayout.BuiltinRoot(options.ContentRoot);
         Levels = LevelIndex.FromFolder(Path.Combine(builtinRoot, "Json"), problems);
         foreach (var p in problems)
             Log.Warning("Content", p);
-        Songs = new SongContentGenerator(CacheRoot, Levels.Find, options.SongSeconds);
+        Songs = new SongContentGenerator(CacheRoot, Levels.Find, options.SongSeconds, readOnlyCaches);
+        Songs.MovedToTemporaryFolder += _ => World.Dispatcher.Post(() => Notices.Post(NoticeKind.SongsInTemporaryFolder));
         loader.AddGenerator(Songs);
         LevelContent.Register(loader, World.Dispatcher);
         Builtin = new BuiltinResources(builtinRoot);

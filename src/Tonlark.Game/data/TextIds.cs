@@ -359,4 +359,14 @@ public static class TextIds
         public const int Wired = 441;
         public const int Stutter = 442;
     }
+
+    // Notices about the player's saved progress and the made songs, shown over whatever screen is open.
+    public static class Notices
+    {
+        public const int ProgressNotSaved = 700;
+        public const int ProgressSavedAgain = 701;
+        public const int RecoveredLastGoodSave = 702;
+        public const int SongsInTemporaryFolder = 703;
+        public const int SongCannotLoad = 704;
+    }
 }
