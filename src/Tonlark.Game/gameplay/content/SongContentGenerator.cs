@@ -113,17 +113,28 @@ public sealed class SongContentGenerator : IContentGenerator, IRemakeableContent
 
     public void Generate(string key, IProgress<float> progress, CancellationToken cancel)
     {
+        var name = MapName(key) ?? throw new ArgumentException($"not a map key: {key}");
+        var level = _findLevel(name) ?? throw new ArgumentException($"no level plays {name}");
+        var request = SongPlan.Request(level) with { TargetSeconds = _seconds(level) };
+        var song = Composer.Compose(request);
+        cancel.ThrowIfCancellationRequested();
+        var audio = SongRenderer.Render(song, new Scaled(progress, 0f, 0.95f));
+        cancel.ThrowIfCancellationRequested();
+        var chart = ChartAuthor.Author(song, request.ClampedDifficulty);
+        var speed = SongPlan.ForwardSpeed(level.difficultyType);
+        var elements = MapBuilder.Build(chart, speed, MapBuilder.DefaultDefines()).Select(MapAssetFile.From).ToList();
+
         var folder = _folder;
         try
         {
-            GenerateInto(folder, key, progress, cancel);
+            Write(folder, name, audio, chart, speed, elements);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // A full or read-only cache must not cost the player the song: it is made in a temporary folder.
-            var moved = MoveToTemporaryFolder(folder, e);
-            GenerateInto(moved, key, progress, cancel);
+            // A full or read-only cache must not cost the player the song: it is written to a temporary folder.
+            Write(MoveToTemporaryFolder(folder, e), name, audio, chart, speed, elements);
         }
+        progress.Report(1f);
     }
 
     private string MoveToTemporaryFolder(string failed, Exception why)
@@ -142,22 +153,13 @@ public sealed class SongContentGenerator : IContentGenerator, IRemakeableContent
         return moved;
     }
 
-    private void GenerateInto(string folder, string key, IProgress<float> progress, CancellationToken cancel)
+    // The map goes last: a map that exists names music and a timeline that are complete, with their hashes.
+    private static void Write(string folder, string name, float[] audio, ChartTimeline chart, float speed, List<MapAssetFile.Element> elements)
     {
-        var name = MapName(key) ?? throw new ArgumentException($"not a map key: {key}");
-        var level = _findLevel(name) ?? throw new ArgumentException($"no level plays {name}");
-        var request = SongPlan.Request(level) with { TargetSeconds = _seconds(level) };
-        var song = Composer.Compose(request);
-        cancel.ThrowIfCancellationRequested();
-        var audio = SongRenderer.Render(song, new Scaled(progress, 0f, 0.95f));
-        cancel.ThrowIfCancellationRequested();
-        var chart = ChartAuthor.Author(song, request.ClampedDifficulty);
-
         var wav = name + ".wav";
         var mid = name + ".mid";
         AtomicFile.Write(Path.Combine(folder, wav), s => WavFile.Write(s, audio));
         AtomicFile.Write(Path.Combine(folder, mid), s => MidiChart.Write(chart, s));
-        var speed = SongPlan.ForwardSpeed(level.difficultyType);
         var file = new MapAssetFile
         {
             Version = Version,
@@ -168,10 +170,9 @@ public sealed class SongContentGenerator : IContentGenerator, IRemakeableContent
             MusicSamples = audio.Length / 2,
             MusicSha256 = MapAssetFile.Sha256Of(Path.Combine(folder, wav)),
             KoreographySha256 = MapAssetFile.Sha256Of(Path.Combine(folder, mid)),
-            Elements = MapBuilder.Build(chart, speed, MapBuilder.DefaultDefines()).Select(MapAssetFile.From).ToList(),
+            Elements = elements,
         };
         AtomicFile.WriteText(Path.Combine(folder, name + KeySuffix), file.ToJson());
-        progress.Report(1f);
     }
 
     private sealed class Scaled(IProgress<float> inner, float from, float to) : IProgress<float>
