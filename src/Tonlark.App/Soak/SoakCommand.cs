@@ -22,6 +22,8 @@ internal static class SoakCommand
             output.WriteLine("soak: the game did not start: " + problem);
             return 1;
         }
+        output.WriteLine("soak: playing");
+        output.Flush();
         for (var n = 1; n <= options.Visits; n++)
         {
             if (options.Minutes > 0 && Environment.TickCount64 - started > options.Minutes * 60_000)

@@ -6,7 +6,7 @@ namespace Tonlark.App.Soak;
 internal sealed record SoakOptions
 {
     public const string Usage =
-        "Usage: Tonlark.App soak [--visits N] [--seed S] [--faults RATE] [--minutes M] [--data-dir DIR] [--cache DIR] [--song-seconds S]";
+        "Usage: Tonlark.App soak [--visits N] [--seed S] [--faults RATE] [--minutes M] [--data-dir DIR] [--cache DIR] [--song-seconds S] [--songs ID,...]";
 
     public int Visits { get; init; } = 20;
 
@@ -26,6 +26,9 @@ internal sealed record SoakOptions
 
     /// <summary>Length of every made song; null keeps the catalogue's lengths.</summary>
     public double? SongSeconds { get; init; }
+
+    /// <summary>The songs to choose from; null takes the whole catalogue.</summary>
+    public IReadOnlyList<int>? Songs { get; init; }
 
     public static (SoakOptions? Options, string? Error) Parse(IReadOnlyList<string> args)
     {
@@ -56,6 +59,9 @@ internal sealed record SoakOptions
                     break;
                 case "--song-seconds" when Number(out var sec) && sec >= 2:
                     o = o with { SongSeconds = sec };
+                    break;
+                case "--songs" when value is not null && value.Split(',').All(x => int.TryParse(x, out _)):
+                    o = o with { Songs = value.Split(',').Select(int.Parse).ToList() };
                     break;
                 default:
                     return (null, $"soak: unexpected '{args[i]}'{(value is null ? "" : $" '{value}'")}.");

@@ -100,7 +100,13 @@ internal sealed class SoakRun : IDisposable
 
     public void Visit(int n)
     {
-        var levels = DataCfg.datatable_levels.Keys.ToList();
+        var levels = DataCfg.datatable_levels.Keys.Where(k => _options.Songs?.Contains(k) != false).ToList();
+        if (levels.Count == 0)
+        {
+            _out.WriteLine("visit: none of the chosen songs is in the catalogue");
+            Summary.LoadFailures++;
+            return;
+        }
         var id = levels[_random.Next(levels.Count)];
         var themes = DataCfg.datatable_themes.Keys.ToList();
         UserData.CurrentThemeId = themes[_random.Next(themes.Count)];
@@ -184,7 +190,7 @@ internal sealed class SoakRun : IDisposable
             Summary.LoadFailures++;
             return null;
         }
-        RunWhile(() => _driver.Stage == VisitStage.Loading, 120 * Fps);
+        WaitWhileLoading(TimeSpan.FromMinutes(2));
         if (_driver.Stage != VisitStage.Ready)
         {
             Summary.LoadFailures++;
@@ -226,8 +232,9 @@ internal sealed class SoakRun : IDisposable
                         Summary.Revives++;
                     }
                     break;
+                // The marked lane first; a player whose touch does nothing then tries the others.
                 case VisitStage.ReviveGranted when inStage > Fps && inStage % Fps == 0:
-                    Tap(_driver.FailedLane);
+                    Tap(inStage < 5 * Fps ? _driver.FailedLane : inStage / Fps % 4 + 1);
                     break;
                 case VisitStage.EndlessOffer when !decided && inStage > _random.Next(10, 90):
                     decided = true;
@@ -295,12 +302,13 @@ internal sealed class SoakRun : IDisposable
             Step();
     }
 
-    private void RunWhile(Func<bool> condition, int maxFrames)
+    // Songs are made and files read on worker threads, in real time however fast the frames go.
+    private void WaitWhileLoading(TimeSpan atMost)
     {
-        for (var i = 0; i < maxFrames && condition(); i++)
+        var end = Environment.TickCount64 + (long)atMost.TotalMilliseconds;
+        while (_driver.Stage == VisitStage.Loading && Environment.TickCount64 < end)
         {
             Step();
-            // Songs are made and files read on worker threads: give them the time a frame would have.
             Thread.Sleep(1);
         }
     }
@@ -327,7 +335,8 @@ internal sealed class SoakRun : IDisposable
         if (_diskFull || !_host.Prefs.Flush())
             return false;
         Summary.SavedChecks++;
-        var copy = Temporary("tonlark-soak-check-");
+        var copy = Path.Combine(_dataDir, "soak-check");
+        Directory.CreateDirectory(copy);
         try
         {
             File.Copy(Path.Combine(_dataDir, "prefs.json"), Path.Combine(copy, "prefs.json"));
@@ -352,7 +361,6 @@ internal sealed class SoakRun : IDisposable
         finally
         {
             Directory.Delete(copy, recursive: true);
-            _temporary.Remove(copy);
         }
     }
 
