@@ -44,6 +44,7 @@ internal sealed class PlayOverlay : Drawable2D
     private PlayerNotice? _notice;
     private float _noticeUntil;
     private string _noticeText = "";
+    private string[] _noticeLines = [];
 
     public PlaySession? Session { get; set; }
 
@@ -145,25 +146,51 @@ internal sealed class PlayOverlay : Drawable2D
         if (_notice is not null && (now < _noticeUntil || holding))
             return;
         _notice = null;
-        if (!PlayerNotices.Current.TryTake(out var next))
+        // A notice of the start waits for the texts, so it comes up in the player's language.
+        if (DataCfg.language_tables.Count == 0 || !PlayerNotices.Current.TryTake(out var next))
             return;
         _notice = next;
         _noticeText = next.Text;
+        _noticeLines = [];
         _noticeUntil = now + NoticeSeconds;
     }
 
-    // Notices about saving and the made songs, in the player's language, along the top of the window.
+    // Notices about saving and the made songs, in the player's language, along the top of the window; a notice
+    // wider than the window is broken at the space nearest its middle.
     private void NoticeBar(IDraw2D g, float u)
     {
         if (_notice is null || _noticeText.Length == 0)
             return;
         var size = 14 * u;
-        var width = g.MeasureText(_noticeText, size).X;
+        var room = g.Width - 52 * u;
+        if (_noticeLines.Length == 0)
+            _noticeLines = g.MeasureText(_noticeText, size).X <= room ? [_noticeText] : Halves(_noticeText);
+        var width = 0f;
+        foreach (var line in _noticeLines)
+            width = MathF.Max(width, g.MeasureText(line, size).X);
         var bar = MathF.Min(g.Width - 24 * u, width + 28 * u);
-        var x = (g.Width - bar) / 2;
         var warn = _notice.Kind is NoticeKind.ProgressNotSaved or NoticeKind.RecoveredLastGoodSave;
-        g.FillRoundedRect(x, 118 * u, bar, size + 18 * u, 12 * u, warn ? new Color(0.45f, 0.08f, 0.1f, 0.88f) : Panel);
-        g.Text(_noticeText, MathF.Max(x + 14 * u, (g.Width - width) / 2), 127 * u, size, Color.White);
+        g.FillRoundedRect((g.Width - bar) / 2, 118 * u, bar, _noticeLines.Length * (size + 6 * u) + 12 * u, 12 * u,
+            warn ? new Color(0.45f, 0.08f, 0.1f, 0.88f) : Panel);
+        for (var i = 0; i < _noticeLines.Length; i++)
+        {
+            var w = g.MeasureText(_noticeLines[i], size).X;
+            g.Text(_noticeLines[i], (g.Width - w) / 2, 125 * u + i * (size + 6 * u), size, Color.White);
+        }
+    }
+
+    private static string[] Halves(string text)
+    {
+        var middle = text.Length / 2;
+        var cut = -1;
+        for (var d = 0; d < middle && cut < 0; d++)
+        {
+            if (text[middle + d] == ' ')
+                cut = middle + d;
+            else if (text[middle - d] == ' ')
+                cut = middle - d;
+        }
+        return cut < 0 ? [text] : [text[..cut], text[(cut + 1)..]];
     }
 
     private void ResultCard(IDraw2D g, float u, VisitResult result)

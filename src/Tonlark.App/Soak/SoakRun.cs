@@ -204,7 +204,8 @@ internal sealed class SoakRun : IDisposable
         var stage = _driver.Stage;
         var decided = false;
         var end = _frame + 30 * 60 * Fps;
-        while (_driver.Stage != VisitStage.Result && _frame < end)
+        var reviveEnd = int.MaxValue;
+        while (_driver.Stage != VisitStage.Result && _frame < end && _frame < reviveEnd)
         {
             if (_driver.Stage != stage)
             {
@@ -215,6 +216,9 @@ internal sealed class SoakRun : IDisposable
                     Summary.Failures++;
             }
             var inStage = _frame - stageFrame;
+            // Autoplay is the good half of the soak's player; like a player it does not touch the failed row while
+            // the revive is offered (it would take the row's note without resuming), only the soak's tap does.
+            Launch.Auto = stage is not (VisitStage.Failed or VisitStage.ReviveGranted);
             switch (stage)
             {
                 case VisitStage.Playing when !Gm.Pausing:
@@ -235,6 +239,8 @@ internal sealed class SoakRun : IDisposable
                 // The marked lane first; a player whose touch does nothing then tries the others.
                 case VisitStage.ReviveGranted when inStage > Fps && inStage % Fps == 0:
                     Tap(inStage < 5 * Fps ? _driver.FailedLane : inStage / Fps % 4 + 1);
+                    if (inStage >= 12 * Fps)
+                        reviveEnd = _frame;
                     break;
                 case VisitStage.EndlessOffer when !decided && inStage > _random.Next(10, 90):
                     decided = true;
@@ -245,8 +251,15 @@ internal sealed class SoakRun : IDisposable
         }
         if (_driver.Stage != VisitStage.Result)
         {
-            Summary.StuckVisits++;
-            _out.WriteLine($"visit: song {id} stuck in {_driver.Stage}");
+            // A revive whose touch never resumes play is a finding of its own: the player gives up and leaves.
+            if (_driver.Stage == VisitStage.ReviveGranted)
+                Summary.RevivesNotResumed++;
+            else
+                Summary.StuckVisits++;
+            var row = string.Join(" ", Gm.FailedRow.Select(i =>
+                $"{i.GetType().Name}(lane {i.TrackedEvent?.Track}, z {i.Transform.Position.Z:0.00}, clicked {i.Clicked}, active {i.GameObject.ActiveInHierarchy})"));
+            _out.WriteLine($"visit: song {id} stuck in {_driver.Stage} (playing {Gm.Playing}, pausing {Gm.Pausing}, can revive {Gm.CanRevive}, " +
+                           $"rewinding {Gm.IsRewinding}, lane {_driver.FailedLane}, failed row: {row})");
             _driver.Quit();
             RunFrames(2);
             return _driver.Stage == VisitStage.Result ? "stuck, then quit" : null;

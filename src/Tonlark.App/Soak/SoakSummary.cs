@@ -10,6 +10,7 @@ internal sealed class SoakSummary
     public int Exceptions;
     public int LoadFailures;
     public int StuckVisits;
+    public int RevivesNotResumed;
     public int StarsEarned;
     public int CrownsEarned;
     public int StarsGranted;
@@ -42,7 +43,7 @@ internal sealed class SoakSummary
         o.WriteLine(string.Create(c, $"soak: {Visits} visits (seed {options.Seed}, faults {options.Faults:0.##}) in {seconds:0} s"));
         o.WriteLine(string.Create(c, $"notes judged: {NotesJudged}"));
         o.WriteLine(string.Create(c, $"exceptions: {Exceptions}"));
-        o.WriteLine(string.Create(c, $"visits that could not load: {LoadFailures}; visits stuck: {StuckVisits}"));
+        o.WriteLine(string.Create(c, $"visits that could not load: {LoadFailures}; visits stuck: {StuckVisits}; revives whose touch did not resume play: {RevivesNotResumed}"));
         o.WriteLine(string.Create(c, $"rewards granted: {StarsGranted} stars, {CrownsGranted} crowns; earned: {StarsEarned} stars, {CrownsEarned} crowns; lost {Lost}, doubled {Doubled}"));
         o.WriteLine(string.Create(c, $"stars and crowns saved vs shown: {SavedChecks} checks, {SavedDiffers} differ"));
         o.WriteLine(string.Create(c, $"play: {Failures} failures, {Revives} revives, {Pauses} pauses, {FocusLosses} focus losses, {LanguageSwitches} language switches, {DayChanges} day changes"));
