@@ -13,8 +13,24 @@ namespace Tonlark.Game.Tests.Data.Recovery;
 /// fills up while playing, a save file found damaged at start, settings files damaged twice.
 /// </summary>
 [Collection(CoreServicesCollection.Name)]
-public sealed class DiskFaultTests : IDisposable
+public sealed class DiskFaultTests(DiskFaultTests.MadeSong made) : IDisposable, IClassFixture<DiskFaultTests.MadeSong>
 {
+    /// <summary>The short song made once for the class; each test copies it into a cache of its own.</summary>
+    public sealed class MadeSong : IDisposable
+    {
+        public MadeSong()
+        {
+            Root = Directory.CreateTempSubdirectory("tonlark-made-").FullName;
+            ShortSongs(Root).Generate(Key, new Progress<float>(), CancellationToken.None);
+        }
+
+        public string Root { get; }
+
+        public void CopyTo(string cacheRoot) => GameWorld.CopyTree(Path.Combine(Root, "songs"), Path.Combine(cacheRoot, "songs"));
+
+        public void Dispose() => Directory.Delete(Root, recursive: true);
+    }
+
     private static readonly datatable_level Level = new() { id = 3, musicPath = "safety_song", difficultyType = 1, songTypes = ["Pop"] };
 
     private readonly string _root = Directory.CreateTempSubdirectory("tonlark-disk-").FullName;
@@ -52,6 +68,7 @@ public sealed class DiskFaultTests : IDisposable
     public void A_damaged_made_song_is_thrown_away_and_made_again_never_played_as_noise(string damage)
     {
         using var w = new GameWorld();
+        made.CopyTo(Path.Combine(w.Root, "songs-cache"));
         var songs = ShortSongs(Path.Combine(w.Root, "songs-cache"));
         w.Loader.AddGenerator(songs);
         var first = LoadMap(w);
