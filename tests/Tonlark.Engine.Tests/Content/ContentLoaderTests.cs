@@ -169,6 +169,27 @@ public sealed class ContentLoaderTests : IDisposable
     }
 
     [Fact]
+    public async Task A_request_the_server_fails_on_is_answered_with_an_error_and_logged_with_its_stack()
+    {
+        var server = Server();
+        server.Tamper = (_, _) => throw new InvalidOperationException("the tamper hook broke");
+        var sink = new Tonlark.Engine.Logging.MemoryLogSink();
+        Tonlark.Engine.Logging.EngineLog.Shared.AddSink(sink);
+        try
+        {
+            using var http = new HttpClient();
+            var response = await http.GetAsync(new Uri(server.BaseUri, "Level/song_002.asset"));
+            Assert.Equal(System.Net.HttpStatusCode.InternalServerError, response.StatusCode);
+            var line = Assert.Single(sink.Lines, l => l.Contains("the tamper hook broke", StringComparison.Ordinal));
+            Assert.Contains(" at ", line, StringComparison.Ordinal);
+        }
+        finally
+        {
+            Tonlark.Engine.Logging.EngineLog.Shared.RemoveSink(sink);
+        }
+    }
+
+    [Fact]
     public void An_importer_that_throws_is_logged_with_its_stack_and_the_handle_fails()
     {
         var l = Loader();
