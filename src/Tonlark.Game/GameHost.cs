@@ -38,7 +38,9 @@ public sealed class GameHost : IDisposable
         _fileLog = fileLog;
         Platform = options.Platform;
 
-        Settings = options.Settings ?? (options.DataDir is { } dir ? GameSettings.LoadOrCreate(dir) : new GameSettings());
+        Notices = new PlayerNotices();
+        PlayerNotices.Current = Notices;
+        Settings = options.Settings ?? (options.DataDir is { } dir ? GameSettings.LoadOrCreate(dir, options.Clock) : new GameSettings());
         options.AdjustSettings?.Invoke(Settings);
         GameSettings.Current = Settings;
         if (Settings.LoadProblem is { } problem)
@@ -48,6 +50,10 @@ public sealed class GameHost : IDisposable
                 (options.DataDir is { } data ? PreferencesStore.Open(data, options.Clock, log) : PreferencesStore.InMemory(log));
         Engine.Storage.Prefs.Use(Prefs);
         GameClock.Provider = options.Clock;
+        if (Prefs.Recovery is not null)
+            Notices.Post(NoticeKind.RecoveredLastGoodSave);
+        Prefs.SaveFailed += OnSaveFailed;
+        Prefs.SaveRestored += OnSaveRestored;
 
         World = new World();
         Platform.Install(World);
@@ -62,14 +68,18 @@ public sealed class GameHost : IDisposable
             if (!focused)
                 Prefs.Flush();
         };
+        var keeper = new GameObject("SaveRetry");
+        GameObject.DontDestroyOnLoad(keeper);
+        keeper.AddComponent<SaveRetry>().Store = Prefs;
 
         Device = options.Device ?? DeviceInfo.Detect();
         Device.RefreshRate = Platform.RefreshRate;
         Device.SetScreen(Platform.Width, Platform.Height);
         Engine.Platform.Device.Use(Device);
 
-        CacheRoot = options.CacheRoot ?? ContentLayout.CacheRoot(Settings.CacheDir, options.Environment);
-        Content = StartContent(options);
+        var cache = options.CacheRoot ?? ContentLayout.CacheRoot(Settings.CacheDir, options.Environment);
+        CacheRoot = WritableCache(cache);
+        Content = StartContent(options, CacheRoot == cache ? [] : [cache]);
 
         InstallAnalytics(Settings);
         Ads = AdServices.Install(World, Settings.Ads, Prefs, options.Clock, Builtin, ContentHostOf(options));
@@ -97,6 +107,12 @@ public sealed class GameHost : IDisposable
     public MemoryLogSink LogLines { get; }
 
     public GameSettings Settings { get; }
+
+    /// <summary>What the player must be told about saving and the made songs, for the screens to show.</summary>
+    public PlayerNotices Notices { get; }
+
+    /// <summary>The cache could not be written at start: <see cref="CacheRoot"/> is a temporary folder, removed at the end.</summary>
+    public bool CacheIsTemporary { get; private set; }
 
     public PreferencesStore Prefs { get; }
 
@@ -133,9 +149,18 @@ public sealed class GameHost : IDisposable
         FileLogSink? file = null;
         if (options.DataDir is { } dir)
         {
-            Directory.CreateDirectory(dir);
-            file = FileLogSink.InDataFolder(dir);
-            log.AddSink(file);
+            try
+            {
+                Directory.CreateDirectory(dir);
+                file = FileLogSink.InDataFolder(dir);
+                log.AddSink(file);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Standard error still has every warning; the game goes on without its log file.
+                log.AddSink(new StderrLogSink());
+                log.Error("Game", $"the log file in {dir} cannot be opened: {e.Message}");
+            }
         }
         EngineLog.Shared = log;
         LogManager.IsDebugEnabled = options.EnableLog;
@@ -163,10 +188,10 @@ public sealed class GameHost : IDisposable
         yield return CatalogueCheck.Run(static () => { });
         DataCfg.Init();
         bd_const.Init();
-        while (!(DataCfg.hasInit && bd_const.hasInit) && DataCfg.FailedTables.Count == 0)
+        while (!(DataCfg.hasInit && bd_const.hasInit) && DataCfg.FailedTables.Count == 0 && bd_const.Failure is null)
             yield return null;
-        if (DataCfg.FailedTables.Count > 0)
-            failed?.Invoke(DataCfg.FailedTables);
+        if (DataCfg.FailedTables.Count > 0 || bd_const.Failure is not null)
+            failed?.Invoke([.. DataCfg.FailedTables, .. bd_const.Failure is null ? Array.Empty<string>() : ["bd_const"]]);
     }
 
     /// <summary>The day's login step and the catalogue, as start-up runs them once the tables are in.</summary>
@@ -238,6 +263,10 @@ public sealed class GameHost : IDisposable
         Content.Dispose();
         if (!Prefs.Flush())
             Log.Error("Prefs", "the last changes could not be saved");
+        Prefs.SaveFailed -= OnSaveFailed;
+        Prefs.SaveRestored -= OnSaveRestored;
+        if (CacheIsTemporary)
+            TryDelete(CacheRoot);
         GameStatics.ResetAll();
         Platform.Dispose();
         _fileLog?.Dispose();
@@ -247,15 +276,63 @@ public sealed class GameHost : IDisposable
     private void InstallAnalytics(GameSettings settings)
     {
         var o = Options;
-        Analytics = o.AnalyticsSink is null && o.DataDir is { } dir
-            ? AnalyticsServices.Install(dir, settings, o.Clock, World.Dispatcher, o.AnalyticsUploader)
-            : AnalyticsServices.Install(o.AnalyticsSink ?? new MemoryEventSink(), settings, o.Clock, World.Dispatcher);
+        if (o.AnalyticsSink is null && o.DataDir is { } dir)
+        {
+            try
+            {
+                Analytics = AnalyticsServices.Install(dir, settings, o.Clock, World.Dispatcher, o.AnalyticsUploader);
+                return;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // A data folder that cannot be written must not stop the game; the reports of this run stay in memory.
+                Log.Error("Analytics", $"the report queue in {dir} cannot be opened ({e.Message}); reports are kept in memory this run");
+            }
+        }
+        Analytics = AnalyticsServices.Install(o.AnalyticsSink ?? new MemoryEventSink(), settings, o.Clock, World.Dispatcher);
     }
 
     private Uri? ContentHostOf(GameHostOptions options) =>
         options.ContentHost ?? (Settings.ContentHost is { Length: > 0 } h ? new Uri(h) : null);
 
-    private ContentLoader StartContent(GameHostOptions options)
+    private void OnSaveFailed(Exception e) => Notices.Post(NoticeKind.ProgressNotSaved);
+
+    private void OnSaveRestored() => Notices.Post(NoticeKind.ProgressSavedAgain);
+
+    // A cache that cannot be written (read-only, full, not a folder) must not stop the game: songs are made into a
+    // temporary folder for this run, the songs already in the cache are still played from it, and the player is told.
+    private string WritableCache(string cache)
+    {
+        try
+        {
+            Directory.CreateDirectory(cache);
+            var probe = Path.Combine(cache, ".write-probe");
+            AtomicFile.WriteText(probe, "");
+            File.Delete(probe);
+            return cache;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            var temp = Directory.CreateTempSubdirectory("tonlark-cache-").FullName;
+            Log.Warning("Content", $"the cache {cache} cannot be written ({e.Message}); songs are made in {temp} for this run");
+            CacheIsTemporary = true;
+            Notices.Post(NoticeKind.SongsInTemporaryFolder);
+            return temp;
+        }
+    }
+
+    private static void TryDelete(string folder)
+    {
+        try
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+    }
+
+    private ContentLoader StartContent(GameHostOptions options, IReadOnlyList<string> readOnlyCaches)
     {
         var host = ContentHostOf(options);
         var loader = new ContentLoader(new ContentLoaderOptions
@@ -264,13 +341,15 @@ public sealed class GameHost : IDisposable
             CacheRoot = CacheRoot,
             RemoteBase = host,
             KeyPrefixes = ContentLayout.KeyPrefixes,
+            Log = Log,
         }, World.Dispatcher);
         var problems = new List<string>();
         var builtinRoot = options.BuiltinRoot ?? ContentLayout.BuiltinRoot(options.ContentRoot);
         Levels = LevelIndex.FromFolder(Path.Combine(builtinRoot, "Json"), problems);
         foreach (var p in problems)
             Log.Warning("Content", p);
-        Songs = new SongContentGenerator(CacheRoot, Levels.Find, options.SongSeconds);
+        Songs = new SongContentGenerator(CacheRoot, Levels.Find, options.SongSeconds, readOnlyCaches);
+        Songs.MovedToTemporaryFolder += _ => World.Dispatcher.Post(() => Notices.Post(NoticeKind.SongsInTemporaryFolder));
         loader.AddGenerator(Songs);
         LevelContent.Register(loader, World.Dispatcher);
         Builtin = new BuiltinResources(builtinRoot);

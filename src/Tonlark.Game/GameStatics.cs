@@ -38,5 +38,7 @@ public static class GameStatics
         Assets.Reset();
         Device.Reset();
         Prefs.Release();
+        PlayerNotices.Reset();
+        WriteFaults.Reset();
     }
 }

@@ -34,16 +34,26 @@ internal sealed class PlayOverlay : Drawable2D
     private string _title = "";
     private string _keys = "";
     private string _resultLine = "";
+    private string? _loadFailed;
     private string _resultGrades = "";
     private VisitResult? _shownResult;
     private ComboType? _grade;
     private int _gradeCombo = -1;
 
+    // The notice on show, and until when; "cannot be saved" stays up until saving works again.
+    private PlayerNotice? _notice;
+    private float _noticeUntil;
+    private string _noticeText = "";
+    private string[] _noticeLines = [];
+
     public PlaySession? Session { get; set; }
+
+    private const float NoticeSeconds = 6f;
 
     protected override void Update()
     {
         _hud.Tick(Time.DeltaTime);
+        TakeNotice();
         if (Session?.Flow is not { } flow)
             return;
         if (DataCfg.datatable_levels.TryGetValue(flow.SongId, out var level) && level.headSprite.Length > 0)
@@ -97,7 +107,7 @@ internal sealed class PlayOverlay : Drawable2D
                 g.FillRect(w * 0.2f, h * 0.42f + 50 * u, w * 0.6f * flow.LoadingProgress, 6 * u, Gold);
                 break;
             case VisitStage.LoadFailed:
-                Banner(g, u, "The song could not be loaded.", "Space: try again   Esc: quit");
+                Banner(g, u, _loadFailed ??= Localization.GetLocalizedText(TextIds.Notices.SongCannotLoad), "Space: try again   Esc: quit");
                 break;
             case VisitStage.Ready:
                 _cover.Draw(g, w / 2 - 70 * u, h * 0.36f - 170 * u, 140 * u);
@@ -123,9 +133,64 @@ internal sealed class PlayOverlay : Drawable2D
         if (gm.Pausing && stage == VisitStage.Playing)
             Banner(g, u, "PAUSED", "press a lane key to go on");
 
+        NoticeBar(g, u);
         g.Text(_keys, 12 * u, h - 24 * u, 13 * u, Color.White.WithAlpha(0.5f));
         var sync = _sync.Of((int)Math.Round(Session.MaxDriftMs * 100));
         g.Text(sync, w - g.MeasureText(sync, 12 * u).X - 12 * u, h - 44 * u, 12 * u, Color.White.WithAlpha(0.4f));
+    }
+
+    private void TakeNotice()
+    {
+        var now = Time.UnscaledTime;
+        var holding = _notice?.Kind == NoticeKind.ProgressNotSaved && PlayerNotices.Current.Pending.Count == 0;
+        if (_notice is not null && (now < _noticeUntil || holding))
+            return;
+        _notice = null;
+        // A notice of the start waits for the texts, so it comes up in the player's language.
+        if (DataCfg.language_tables.Count == 0 || !PlayerNotices.Current.TryTake(out var next))
+            return;
+        _notice = next;
+        _noticeText = next.Text;
+        _noticeLines = [];
+        _noticeUntil = now + NoticeSeconds;
+    }
+
+    // Notices about saving and the made songs, in the player's language, along the top of the window; a notice
+    // wider than the window is broken at the space nearest its middle.
+    private void NoticeBar(IDraw2D g, float u)
+    {
+        if (_notice is null || _noticeText.Length == 0)
+            return;
+        var size = 14 * u;
+        var room = g.Width - 52 * u;
+        if (_noticeLines.Length == 0)
+            _noticeLines = g.MeasureText(_noticeText, size).X <= room ? [_noticeText] : Halves(_noticeText);
+        var width = 0f;
+        foreach (var line in _noticeLines)
+            width = MathF.Max(width, g.MeasureText(line, size).X);
+        var bar = MathF.Min(g.Width - 24 * u, width + 28 * u);
+        var warn = _notice.Kind is NoticeKind.ProgressNotSaved or NoticeKind.RecoveredLastGoodSave;
+        g.FillRoundedRect((g.Width - bar) / 2, 118 * u, bar, _noticeLines.Length * (size + 6 * u) + 12 * u, 12 * u,
+            warn ? new Color(0.45f, 0.08f, 0.1f, 0.88f) : Panel);
+        for (var i = 0; i < _noticeLines.Length; i++)
+        {
+            var w = g.MeasureText(_noticeLines[i], size).X;
+            g.Text(_noticeLines[i], (g.Width - w) / 2, 125 * u + i * (size + 6 * u), size, Color.White);
+        }
+    }
+
+    private static string[] Halves(string text)
+    {
+        var middle = text.Length / 2;
+        var cut = -1;
+        for (var d = 0; d < middle && cut < 0; d++)
+        {
+            if (text[middle + d] == ' ')
+                cut = middle + d;
+            else if (text[middle - d] == ' ')
+                cut = middle - d;
+        }
+        return cut < 0 ? [text] : [text[..cut], text[(cut + 1)..]];
     }
 
     private void ResultCard(IDraw2D g, float u, VisitResult result)

@@ -40,3 +40,13 @@ public interface IContentGenerator
     /// different keys at once. It must write atomically (temporary file, then rename).</summary>
     void Generate(string key, IProgress<float> progress, CancellationToken cancel);
 }
+
+/// <summary>
+/// A generator whose output can be thrown away and made again: the loader does so when a made file turns out to be
+/// damaged (cut short by a full disk, overwritten with garbage), instead of failing on it at every load.
+/// </summary>
+public interface IRemakeableContent
+{
+    /// <summary>Deletes the key's made files, so the next load makes them again.</summary>
+    void Discard(string key);
+}

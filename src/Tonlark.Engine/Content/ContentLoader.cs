@@ -18,6 +18,9 @@ public sealed record ContentLoaderOptions
     public IReadOnlyDictionary<string, string>? KeyPrefixes { get; init; }
 
     public HttpMessageHandler? HttpHandler { get; init; }
+
+    /// <summary>Where failures are logged; null logs to the process log.</summary>
+    public Logging.EngineLog? Log { get; init; }
 }
 
 /// <summary>
@@ -28,6 +31,8 @@ public sealed record ContentLoaderOptions
 /// </summary>
 public sealed class ContentLoader : IDisposable
 {
+    private const string LogSource = "Content";
+
     private readonly ContentLoaderOptions _options;
     private readonly Dictionary<Type, Func<ContentFile, object>> _importers = new();
     private readonly List<IContentGenerator> _generators = new();
@@ -47,12 +52,14 @@ public sealed class ContentLoader : IDisposable
         _local = new ContentCatalogue("local", []);
         if (options.RemoteBase is { } uri)
         {
-            _remote = new RemoteContentSource(uri, Path.Combine(options.CacheRoot, "remote"), options.HttpHandler);
+            _remote = new RemoteContentSource(uri, Path.Combine(options.CacheRoot, "remote"), options.HttpHandler, options.Log);
             _remoteCatalogue = _remote.LoadCachedCatalogue();
         }
         RegisterImporter(static f => f.ReadAllText());
         RegisterImporter(static f => f.ReadAllBytes());
     }
+
+    private Logging.EngineLog Log => _options.Log ?? Logging.EngineLog.Shared;
 
     public bool IsInitialized { get; private set; }
 
@@ -209,15 +216,28 @@ public sealed class ContentLoader : IDisposable
             try
             {
                 var path = await ResolveFileAsync(key, asset.Progress).ConfigureAwait(false);
-                value = importer(new ContentFile(key, path));
+                try
+                {
+                    value = importer(new ContentFile(key, path));
+                }
+                catch (Exception e) when (e is not (OperationCanceledException or ContentException) && Locate(key).Generator is IRemakeableContent remake)
+                {
+                    Log.Warning(LogSource, $"the made file of '{key}' cannot be read ({e.Message}); it is thrown away and made again");
+                    remake.Discard(key);
+                    path = await ResolveFileAsync(key, asset.Progress).ConfigureAwait(false);
+                    value = importer(new ContentFile(key, path));
+                }
             }
             catch (ContentException e)
             {
                 error = e.Error;
+                Log.Warning(LogSource, $"loading '{key}' failed: {e.Error}");
             }
             catch (Exception e) when (e is not OperationCanceledException)
             {
                 error = new ContentError($"Loading '{key}' failed: {e.Message}");
+                // The one place this failure is seen whole: the handle only carries its message.
+                Log.Error(LogSource, $"loading '{key}' failed: {e}");
             }
             _dispatcher.Post(() =>
             {

@@ -74,9 +74,28 @@ public sealed class ContentServer : IDisposable
         {
             res.StatusCode = 500;
         }
+        catch (Exception e)
+        {
+            // The request runs on a task nobody awaits: whatever goes wrong is logged here with its stack, once, and
+            // the client gets an error instead of a dropped connection.
+            Logging.EngineLog.Shared.Error("Content", $"serving {ctx.Request.Url?.AbsolutePath} failed: {e}");
+            TrySetStatus(res, 500);
+        }
         finally
         {
             HttpServing.Close(res);
+        }
+    }
+
+    private static void TrySetStatus(HttpListenerResponse res, int status)
+    {
+        try
+        {
+            res.StatusCode = status;
+        }
+        catch (InvalidOperationException)
+        {
+            // The headers are already on their way.
         }
     }
 

@@ -12,9 +12,11 @@ public sealed class RemoteContentSource : IDisposable
 {
     private readonly HttpClient _http;
     private readonly string _cacheRoot;
+    private readonly Logging.EngineLog? _log;
 
-    public RemoteContentSource(Uri baseUri, string cacheRoot, HttpMessageHandler? handler = null)
+    public RemoteContentSource(Uri baseUri, string cacheRoot, HttpMessageHandler? handler = null, Logging.EngineLog? log = null)
     {
+        _log = log;
         if (baseUri.Scheme is not ("http" or "https"))
             throw new ArgumentException($"The content host must be an http(s) address, not '{baseUri}'.", nameof(baseUri));
         BaseUri = baseUri.AbsoluteUri.EndsWith('/') ? baseUri : new Uri(baseUri.AbsoluteUri + "/");
@@ -98,7 +100,11 @@ public sealed class RemoteContentSource : IDisposable
                 return Reject($"Download is incomplete ({total} of {entry.Size} bytes)", url);
             var hash = Convert.ToHexStringLower(sha.GetHashAndReset());
             if (!string.Equals(hash, entry.Sha256, StringComparison.OrdinalIgnoreCase))
+            {
+                (_log ?? Logging.EngineLog.Shared).Warning("Content",
+                    $"{url.AbsoluteUri}: the download's SHA-256 {hash} differs from the catalogue's {entry.Sha256}; it is dropped");
                 return Reject("Download does not match the catalogue's hash", url);
+            }
             write.Commit();
             return (target, null);
         }

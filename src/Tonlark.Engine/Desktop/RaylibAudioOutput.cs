@@ -28,8 +28,19 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
     private int _largestBlock;
     private double _extraLatencySeconds;
     private bool _disposed;
+    private long _failedBlocks;
+    private Exception? _firstFailure;
+    private bool _failureLogged;
+    private readonly EngineLog _log;
 
-    private RaylibAudioOutput(AudioStream stream) => _stream = stream;
+    private RaylibAudioOutput(AudioStream stream, EngineLog log)
+    {
+        _stream = stream;
+        _log = log;
+    }
+
+    /// <summary>Blocks the mixer failed to fill and that were played as silence.</summary>
+    public long FailedBlocks => Interlocked.Read(ref _failedBlocks);
 
     public string Name => "raylib";
 
@@ -85,7 +96,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
             log.Warning("Audio", "the sound device opened but refused a float stereo stream");
             return null;
         }
-        var output = new RaylibAudioOutput(stream);
+        var output = new RaylibAudioOutput(stream, log);
         _open = output;
         Raylib.SetAudioStreamCallback(stream, &OnAudio);
         Raylib.PlayAudioStream(stream);
@@ -99,7 +110,16 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
         UpdateLatency(mixer, StreamFrames);
     }
 
-    public double Advance(double worldSeconds) => Now();
+    // The device thread only counts a failure; the game thread logs it, with its stack, the first time it is seen.
+    public double Advance(double worldSeconds)
+    {
+        if (!_failureLogged && Volatile.Read(ref _firstFailure) is { } e)
+        {
+            _failureLogged = true;
+            _log.Error("Audio", $"mixing a block failed and it was played as silence ({FailedBlocks} so far; later failures are counted, not logged): {e}");
+        }
+        return Now();
+    }
 
     private static double Now() => Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency;
 
@@ -122,10 +142,12 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
             mixer.Render(span, stamp);
             output.Callbacks++;
         }
-        catch (Exception)
+        catch (Exception e)
         {
             // Nothing may escape into native code; a failed block is silence.
             span.Clear();
+            Interlocked.Increment(ref output._failedBlocks);
+            Interlocked.CompareExchange(ref output._firstFailure, e, null);
         }
     }
 

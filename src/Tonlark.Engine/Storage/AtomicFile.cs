@@ -32,6 +32,7 @@ public static class AtomicFile
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         var full = Path.GetFullPath(path);
+        WriteFaults.Check(full);
         var folder = Path.GetDirectoryName(full)!;
         Directory.CreateDirectory(folder);
         var temp = $"{full}.{Guid.NewGuid():N}{TempSuffix}";
@@ -90,22 +91,48 @@ public sealed class AtomicWrite : IDisposable
 
     public string TargetPath => _target;
 
-    public void Commit()
+    public void Commit() => Commit(keepPreviousAs: null);
+
+    /// <summary>
+    /// Puts the new file in place; with <paramref name="keepPreviousAs"/>, the file it replaces is first renamed
+    /// there, so the generation before this one stays on disk. A crash between the two renames leaves no target but
+    /// the previous generation complete under its new name.
+    /// </summary>
+    public void Commit(string? keepPreviousAs)
     {
         ObjectDisposedException.ThrowIf(_done, this);
+        var keptPrevious = false;
         try
         {
             Stream.Flush(flushToDisk: true);
             Stream.Dispose();
+            if (keepPreviousAs is not null && File.Exists(_target))
+            {
+                File.Move(_target, keepPreviousAs, overwrite: true);
+                keptPrevious = true;
+            }
             File.Move(_temp, _target, overwrite: true);
         }
         catch
         {
+            if (keptPrevious && !File.Exists(_target))
+                TryMove(keepPreviousAs!, _target);
             Abandon();
             throw;
         }
         _done = true;
         DirectorySync.TryFsync(Path.GetDirectoryName(_target)!);
+    }
+
+    private static void TryMove(string from, string to)
+    {
+        try
+        {
+            File.Move(from, to);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
     }
 
     public void Dispose()

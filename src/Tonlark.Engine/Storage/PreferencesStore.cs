@@ -30,6 +30,24 @@ public sealed class PreferencesStore : IDisposable
     // Flushes that had something to save, so tests can check that a write was made durable.
     public int FlushCount { get; private set; }
 
+    /// <summary>The last flush could not save (a full or read-only disk); the changes wait for the next one.</summary>
+    public bool IsSaveFailing { get; private set; }
+
+    /// <summary>Flushes that failed since saving last worked.</summary>
+    public int FailedFlushes { get; private set; }
+
+    /// <summary>Raised once when saving stops working, with the first failure; not again until it has worked once more.</summary>
+    public event Action<Exception>? SaveFailed;
+
+    /// <summary>Raised when a flush saves again after <see cref="SaveFailed"/>.</summary>
+    public event Action? SaveRestored;
+
+    /// <summary>
+    /// What was recovered when the saved file could not be read and the previous save was read in its place; null
+    /// when the file read as it was (or there was none).
+    /// </summary>
+    public string? Recovery => (_persistence as PrefsFile)?.Recovery;
+
     public static PreferencesStore Open(string folder, TimeProvider? time = null, EngineLog? log = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(folder);
@@ -47,6 +65,35 @@ public sealed class PreferencesStore : IDisposable
 
     public string GetString(string key, string defaultValue = "") =>
         TryGet(key, PrefsValueKind.String, out var value) ? value.String : defaultValue;
+
+    /// <summary>True only for a key that holds an int.</summary>
+    public bool TryGetInt(string key, out int value)
+    {
+        var found = TryGet(key, PrefsValueKind.Int, out var v);
+        value = v.Int;
+        return found;
+    }
+
+    /// <summary>
+    /// The value of a key written as invariant text whatever its kind, so a value saved with another kind than the
+    /// game now reads can still be recovered; false when the key is absent.
+    /// </summary>
+    public bool TryGetText(string key, out string text)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (!_values.TryGetValue(key, out var v))
+        {
+            text = string.Empty;
+            return false;
+        }
+        text = v.Kind switch
+        {
+            PrefsValueKind.Int => v.Int.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            PrefsValueKind.Float => v.Float.ToString("R", System.Globalization.CultureInfo.InvariantCulture),
+            _ => v.String,
+        };
+        return true;
+    }
 
     public void SetInt(string key, int value) => Set(key, PrefsValue.Of(value));
 
@@ -79,8 +126,8 @@ public sealed class PreferencesStore : IDisposable
         }
     }
 
-    // True when everything is on disk afterwards. A failed save is logged and kept pending, so the next flush retries
-    // and the previous file stays as it was.
+    // True when everything is on disk afterwards. A failed save is kept pending, so the next flush retries and the
+    // previous file stays as it was; it is logged once per spell of failures, since the game flushes often.
     public bool Flush()
     {
         if (!HasUnsavedChanges)
@@ -96,13 +143,26 @@ public sealed class PreferencesStore : IDisposable
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                _log.Error(LogSource, $"saving {_persistence.Description} failed: {e.Message}");
+                FailedFlushes++;
+                if (!IsSaveFailing)
+                {
+                    IsSaveFailing = true;
+                    _log.Error(LogSource, $"saving {_persistence.Description} failed: {e.Message}; the changes are kept and saved when it works again");
+                    SaveFailed?.Invoke(e);
+                }
                 return false;
             }
         }
 
         HasUnsavedChanges = false;
         FlushCount++;
+        if (IsSaveFailing)
+        {
+            IsSaveFailing = false;
+            _log.Warning(LogSource, $"saving {_persistence?.Description} works again after {FailedFlushes} failed attempt(s)");
+            FailedFlushes = 0;
+            SaveRestored?.Invoke();
+        }
         return true;
     }
 

@@ -414,4 +414,14 @@ public static class TextIds
         /// <summary>The row of one part (0 brand, 1 headline, 2 body, 3 button) of a creative.</summary>
         public static int Of(int creative, int part) => PixelOrchardBrand + 4 * creative + part;
     }
+
+    // Notices about the player's saved progress and the made songs, shown over whatever screen is open.
+    public static class Notices
+    {
+        public const int ProgressNotSaved = 700;
+        public const int ProgressSavedAgain = 701;
+        public const int RecoveredLastGoodSave = 702;
+        public const int SongsInTemporaryFolder = 703;
+        public const int SongCannotLoad = 704;
+    }
 }

@@ -30,6 +30,7 @@ public sealed class EventJournal : IEventSink, IDisposable
     private long _writeLength;
     private JournalPosition _acknowledged;
     private long _appended;
+    private long _failed;
 
     private EventJournal(string folder, long segmentBytes)
     {
@@ -55,6 +56,12 @@ public sealed class EventJournal : IEventSink, IDisposable
     /// <summary>Records appended since the journal was opened.</summary>
     public long AppendedCount => Interlocked.Read(ref _appended);
 
+    /// <summary>Records that could not be written (a full or read-only disk) and are lost.</summary>
+    public long FailedCount => Interlocked.Read(ref _failed);
+
+    /// <summary>Raised on the appending thread for each record that could not be written.</summary>
+    public event Action<Exception>? AppendFailed;
+
     public JournalPosition Acknowledged
     {
         get
@@ -77,10 +84,22 @@ public sealed class EventJournal : IEventSink, IDisposable
             _buffer.ResetWrittenCount();
             _json.Reset();
             WireFormat.Write(record, _json, _buffer);
-            if (_writeLength > 0 && _writeLength + _buffer.WrittenCount > _segmentBytes)
-                writer = Roll();
-            // One write of the whole line: a kill cannot stop it half-way.
-            writer.Write(_buffer.WrittenSpan);
+            try
+            {
+                if (_writeLength > 0 && _writeLength + _buffer.WrittenCount > _segmentBytes)
+                    writer = Roll();
+                // One write of the whole line: a kill cannot stop it half-way.
+                writer.Write(_buffer.WrittenSpan);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // A full or read-only data folder loses this report, never the game: the caller is in the middle
+                // of play or of recording a result. A torn line it may leave is cut by the next start.
+                Interlocked.Increment(ref _failed);
+                _writeLength = writer.Length;
+                AppendFailed?.Invoke(e);
+                return;
+            }
             _writeLength += _buffer.WrittenCount;
         }
         Interlocked.Increment(ref _appended);

@@ -22,6 +22,18 @@ public sealed class QueueTests : IDisposable
     public void Dispose() => _folder.Dispose();
 
     [Fact]
+    public void A_full_disk_loses_the_reports_it_cannot_write_and_never_throws_into_the_game()
+    {
+        using var journal = EventJournal.Open(_folder.Path, segmentBytes: 200);
+        // The next segment is the kernel's always-full device: every write to it fails as on a full disk.
+        File.CreateSymbolicLink(Path.Combine(journal.Folder, "events-00000002.jsonl"), "/dev/full");
+        for (var i = 0; i < 5; i++)
+            journal.Append(AnalyticsFolder.Record(i));
+        Assert.True(journal.FailedCount > 0);
+        Assert.Equal(5, journal.AppendedCount + journal.FailedCount);
+    }
+
+    [Fact]
     public void With_the_collector_away_events_wait_and_back_off_then_all_arrive_once_when_it_comes()
     {
         var port = HttpServing.FreeLoopbackPort();

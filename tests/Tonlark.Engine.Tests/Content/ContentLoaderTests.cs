@@ -39,14 +39,21 @@ public sealed class ContentLoaderTests : IDisposable
         ["Level"] = "Assets/_Resources/Level/Data/",
     };
 
+    private readonly Tonlark.Engine.Logging.MemoryLogSink _logged = new();
+
+    private string LogText => string.Join("\n", _logged.Lines);
+
     private ContentLoader Loader(Uri? remote = null)
     {
+        var log = new Tonlark.Engine.Logging.EngineLog();
+        log.AddSink(_logged);
         var l = new ContentLoader(new ContentLoaderOptions
         {
             ContentRoot = Path.Combine(_dir, "app"),
             CacheRoot = Path.Combine(_dir, "cache"),
             RemoteBase = remote,
             KeyPrefixes = Prefixes,
+            Log = log,
         }, _host.World.Dispatcher);
         _owned.Add(l);
         Wait(l.Initialize());
@@ -157,6 +164,80 @@ public sealed class ContentLoaderTests : IDisposable
         Assert.Equal(200, h.Error.ResponseCode);
         var files = Directory.GetFiles(Path.Combine(_dir, "cache"), "*", SearchOption.AllDirectories);
         Assert.DoesNotContain(files, f => f.EndsWith(".asset", StringComparison.Ordinal) || f.EndsWith(".part", StringComparison.Ordinal));
+        Assert.Contains("song_002.asset", LogText);
+        if (damage == "corrupt")
+            Assert.Contains("differs from the catalogue's", LogText);
+    }
+
+    [Fact]
+    public async Task A_request_the_server_fails_on_is_answered_with_an_error_and_logged_with_its_stack()
+    {
+        var server = Server();
+        server.Tamper = (_, _) => throw new InvalidOperationException("the tamper hook broke");
+        var sink = new Tonlark.Engine.Logging.MemoryLogSink();
+        Tonlark.Engine.Logging.EngineLog.Shared.AddSink(sink);
+        try
+        {
+            using var http = new HttpClient();
+            var response = await http.GetAsync(new Uri(server.BaseUri, "Level/song_002.asset"));
+            Assert.Equal(System.Net.HttpStatusCode.InternalServerError, response.StatusCode);
+            var line = Assert.Single(sink.Lines, l => l.Contains("the tamper hook broke", StringComparison.Ordinal));
+            Assert.Contains(" at ", line, StringComparison.Ordinal);
+        }
+        finally
+        {
+            Tonlark.Engine.Logging.EngineLog.Shared.RemoveSink(sink);
+        }
+    }
+
+    [Fact]
+    public void An_importer_that_throws_is_logged_with_its_stack_and_the_handle_fails()
+    {
+        var l = Loader();
+        l.RegisterImporter<Uri>(_ => throw new NullReferenceException("no value where one was needed"));
+        var h = Wait(l.LoadAsync<Uri>("Assets/_Data/Json/bd_const.json"));
+        Assert.Equal(ContentStatus.Failed, h.Status);
+        var line = Assert.Single(_logged.Lines, x => x.Contains("NullReferenceException", StringComparison.Ordinal));
+        Assert.Contains(" at ", line, StringComparison.Ordinal);
+    }
+
+    private sealed class DamagedOnce(string root) : IContentGenerator, IRemakeableContent
+    {
+        public int Made;
+        public int Discarded;
+        public bool CanGenerate(string key) => key.StartsWith("Gen/", StringComparison.Ordinal);
+        public string OutputPath(string key) => Path.Combine(root, key.Replace('/', '_'));
+        public long EstimateSize(string key) => 10;
+        public bool IsReady(string key) => File.Exists(OutputPath(key));
+        public void Discard(string key)
+        {
+            Discarded++;
+            File.Delete(OutputPath(key));
+        }
+
+        public void Generate(string key, IProgress<float> progress, CancellationToken cancel)
+        {
+            Made++;
+            File.WriteAllText(OutputPath(key), "made " + key);
+        }
+    }
+
+    [Fact]
+    public void A_made_file_that_cannot_be_read_is_thrown_away_and_made_again()
+    {
+        var l = Loader();
+        var maker = new DamagedOnce(Path.Combine(_dir, "cache"));
+        l.AddGenerator(maker);
+        File.WriteAllText(maker.OutputPath("Gen/song_003"), "garbage left by a full disk");
+        l.RegisterImporter(f => File.ReadAllText(f.FullPath).StartsWith("made", StringComparison.Ordinal)
+            ? new Version(1, 0)
+            : throw new InvalidDataException("not a made file"));
+
+        var h = Wait(l.LoadAsync<Version>("Gen/song_003"));
+
+        Assert.Equal(ContentStatus.Succeeded, h.Status);
+        Assert.Equal((1, 1), (maker.Discarded, maker.Made));
+        Assert.Contains("made again", LogText);
     }
 
     [Fact]

@@ -260,4 +260,116 @@ public sealed class PreferencesStoreTests : IDisposable
         Assert.True(store.Flush());
         Assert.Equal(2, Open().GetInt("coins"));
     }
+
+    public static TheoryData<string, byte[]> DamagedAfterwards => new()
+    {
+        { "zero bytes", [] },
+        { "cut short", Encoding.UTF8.GetBytes("{\"format\":\"tonlark-prefs\",\"version\":1,\"entries\":[{\"key\":\"stars\",\"ty") },
+        { "garbage", [0x00, 0x13, 0xFF, 0x80, 0x41] },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedAfterwards))]
+    public void A_damaged_file_is_kept_aside_and_the_previous_save_is_read_in_its_place(string what, byte[] damage)
+    {
+        using (var store = Open())
+        {
+            store.SetInt("stars", 3);
+            store.Flush();
+            store.SetInt("stars", 5);
+            store.Flush();
+        }
+        File.WriteAllBytes(PrefsPath, damage);
+
+        using var recovered = Open();
+
+        Assert.Equal(3, recovered.GetInt("stars"));
+        Assert.NotNull(recovered.Recovery);
+        Assert.Equal(damage, File.ReadAllBytes(_folder.File("prefs.json.corrupt-20240305-141516")));
+        Assert.Contains(_sink.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("previous save", StringComparison.Ordinal));
+
+        // The damaged file never becomes the previous generation: after two more saves the good ones are kept.
+        recovered.SetInt("stars", 6);
+        recovered.Flush();
+        Assert.Equal(3, ReadPrevious().GetInt("stars"));
+        recovered.SetInt("stars", 7);
+        recovered.Flush();
+        Assert.Equal(6, ReadPrevious().GetInt("stars"));
+        Assert.True(Open().Recovery is null, what);
+    }
+
+    [Fact]
+    public void A_save_cut_between_its_renames_leaves_the_previous_generation_and_that_is_read()
+    {
+        using (var store = Open())
+        {
+            store.SetInt("stars", 3);
+            store.Flush();
+            store.SetInt("stars", 4);
+            store.Flush();
+        }
+        File.Delete(PrefsPath);
+
+        using var store2 = Open();
+        Assert.Equal(3, store2.GetInt("stars"));
+        Assert.DoesNotContain(_sink.Entries, e => e.Level != LogLevel.Info);
+    }
+
+    [Fact]
+    public void Both_generations_damaged_start_empty_and_keep_the_damaged_file()
+    {
+        File.WriteAllText(PrefsPath, "x");
+        File.WriteAllText(PrefsPath + ".prev", "y");
+        using var store = Open();
+        Assert.Equal(0, store.Count);
+        Assert.Null(store.Recovery);
+        Assert.Equal("x", File.ReadAllText(_folder.File("prefs.json.corrupt-20240305-141516")));
+    }
+
+    [Fact]
+    public void Failing_saves_are_announced_once_and_the_pending_changes_saved_when_writing_works_again()
+    {
+        var folder = Path.GetFullPath(_folder.Path);
+        var full = false;
+        WriteFaults.BeforeWrite = p => full && p.StartsWith(folder, StringComparison.Ordinal) ? WriteFaults.DiskFull(p) : null;
+        try
+        {
+            using var store = Open();
+            var failed = 0;
+            var restored = 0;
+            store.SaveFailed += _ => failed++;
+            store.SaveRestored += () => restored++;
+            store.SetInt("stars", 1);
+            Assert.True(store.Flush());
+
+            full = true;
+            for (var i = 2; i <= 4; i++)
+            {
+                store.SetInt("stars", i);
+                Assert.False(store.Flush());
+            }
+            Assert.Equal((1, 0, 3, true), (failed, restored, store.FailedFlushes, store.IsSaveFailing));
+            Assert.Single(_sink.Entries, e => e.Level == LogLevel.Error);
+            Assert.Equal(1, Open().GetInt("stars"));
+
+            full = false;
+            Assert.True(store.Flush());
+            Assert.Equal((1, 1, false), (failed, restored, store.IsSaveFailing));
+            Assert.Equal(4, Open().GetInt("stars"));
+        }
+        finally
+        {
+            WriteFaults.Reset();
+        }
+    }
+
+    private int _copies;
+
+    private PreferencesStore ReadPrevious()
+    {
+        var copy = _folder.File("previous-" + ++_copies);
+        Directory.CreateDirectory(copy);
+        File.Copy(PrefsPath + ".prev", Path.Combine(copy, "prefs.json"));
+        return PreferencesStore.Open(copy, _time, _log);
+    }
 }

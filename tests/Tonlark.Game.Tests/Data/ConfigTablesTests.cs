@@ -81,6 +81,36 @@ public sealed class ConfigTablesTests
     }
 
     [Fact]
+    public void Null_rows_are_left_out_when_a_table_is_read_and_the_rest_is_kept()
+    {
+        using var w = new GameWorld();
+        Assert.True(DataCfg.TryApply("datatable_level", """{"1": null, "2": {"id": 2, "musicName": "Two"}}""", out _));
+        Assert.True(DataCfg.TryApply("native_style", """[null, {"Network": "x"}]""", out _));
+        Assert.True(DataCfg.TryApply("language_table", """{"7": null}""", out _));
+        Assert.Equal([2], DataCfg.datatable_levels.Keys);
+        Assert.Single(DataCfg.native_styles);
+        Assert.Empty(DataCfg.language_tables);
+        Assert.Contains("Table datatable_level: row 1 is null and is left out", w.LogText);
+        Assert.Contains("Table native_style: entry 0 is null", w.LogText);
+    }
+
+    [Fact]
+    public void Constants_that_cannot_be_read_from_either_copy_are_a_failure_start_up_can_see()
+    {
+        using var w = new GameWorld(beforeStart: w =>
+        {
+            File.WriteAllText(Path.Combine(w.ContentRoot, "builtin/Json/bd_const.json"), "{broken");
+            File.Delete(Path.Combine(w.BuiltinRoot, "Json/bd_const.json"));
+        });
+        IReadOnlyList<string>? failed = null;
+        var routine = w.Game.LoadTables(f => failed = f);
+        w.PumpUntil(() => !routine.MoveNext(), "start-up gives up");
+        Assert.Equal(["bd_const"], failed);
+        Assert.False(bd_const.hasInit);
+        Assert.NotNull(bd_const.Failure);
+    }
+
+    [Fact]
     public void Constants_of_every_json_kind_are_applied_and_bad_ones_skipped()
     {
         using var w = new GameWorld();

@@ -19,7 +19,8 @@ public sealed class LocalizationTests : IDisposable
             {
               "1": {"English": "Best {0}", "French": "Meilleur {0}", "Arabic": "أفضل {0}"},
               "2": {"English": "Songs: ", "French": "Titres : "},
-              "3": {"English": "Play", "French": "Jouer", "Arabic": "العب"}
+              "3": {"English": "Play", "French": "Jouer", "Arabic": "العب"},
+              "4": {"English": "{0} of {1} songs", "French": "{0} sur {1}}"}
             }
             """, out _);
     }
@@ -42,6 +43,17 @@ public sealed class LocalizationTests : IDisposable
     [InlineData(99, new object[0], "")]
     public void Arguments_fill_the_placeholder_or_are_appended(int id, object[] args, string expected) =>
         Assert.Equal(expected, Localization.GetLocalizedText(id, args));
+
+    [Theory]
+    [InlineData("English", "5 of {1} songs")]
+    [InlineData("French", "5 sur {1}}")]
+    public void A_placeholder_without_an_argument_or_a_stray_brace_stays_as_it_stands_and_is_logged_once(string language, string expected)
+    {
+        Prefs.SetString(Localization.LanguageKey, language);
+        Assert.Equal(expected, Localization.GetLocalizedText(4, 5));
+        Assert.Equal(expected, Localization.GetLocalizedText(4, 5));
+        Assert.Single(_w.Game.LogLines.Lines, l => l.Contains($"Text 4 in {language}", StringComparison.Ordinal));
+    }
 
     [Theory]
     [InlineData("French", LanguageType.French)]

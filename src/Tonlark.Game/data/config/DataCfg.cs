@@ -101,13 +101,13 @@ public static class DataCfg
         {
             switch (name)
             {
-                case "datatable_ranking": datatable_rankings = Parse<OrderedDictionary<int, datatable_ranking>>(text); break;
-                case "native_style": native_styles = Parse<List<native_style>>(text); break;
+                case "datatable_ranking": datatable_rankings = Rows<datatable_ranking>(name, text); break;
+                case "native_style": native_styles = ListRows<native_style>(name, text); break;
                 case "datatable_level": datatable_levels = ParseLevels(text); break;
-                case "language_table": language_tables = Parse<OrderedDictionary<int, language_table>>(text); break;
-                case "datatable_task": datatable_tasks = Parse<OrderedDictionary<int, datatable_task>>(text); break;
-                case "ads_config": ads_configs = Parse<List<ads_config>>(text); break;
-                case "datatable_theme": datatable_themes = Parse<OrderedDictionary<int, datatable_theme>>(text); break;
+                case "language_table": language_tables = Rows<language_table>(name, text); break;
+                case "datatable_task": datatable_tasks = Rows<datatable_task>(name, text); break;
+                case "ads_config": ads_configs = ListRows<ads_config>(name, text); break;
+                case "datatable_theme": datatable_themes = Rows<datatable_theme>(name, text); break;
                 default:
                     error = $"unknown table {name}";
                     return false;
@@ -122,7 +122,36 @@ public static class DataCfg
         }
     }
 
-    public static OrderedDictionary<int, datatable_level> ParseLevels(string text) => Parse<OrderedDictionary<int, datatable_level>>(text);
+    public static OrderedDictionary<int, datatable_level> ParseLevels(string text) => Rows<datatable_level>("datatable_level", text);
+
+    // A row written as null would crash the first screen that reads it: it is left out here, where the file is read.
+    private static OrderedDictionary<int, T> Rows<T>(string table, string text) where T : class
+    {
+        var parsed = Parse<OrderedDictionary<int, T?>>(text);
+        var rows = new OrderedDictionary<int, T>(parsed.Count);
+        foreach (var (key, row) in parsed)
+        {
+            if (row is null)
+                LogManager.LogError($"Table {table}: row {key} is null and is left out");
+            else
+                rows.Add(key, row);
+        }
+        return rows;
+    }
+
+    private static List<T> ListRows<T>(string table, string text) where T : class
+    {
+        var parsed = Parse<List<T?>>(text);
+        var rows = new List<T>(parsed.Count);
+        for (var i = 0; i < parsed.Count; i++)
+        {
+            if (parsed[i] is { } row)
+                rows.Add(row);
+            else
+                LogManager.LogError($"Table {table}: entry {i} is null and is left out");
+        }
+        return rows;
+    }
 
     private static T Parse<T>(string text) where T : class =>
         JsonSerializer.Deserialize<T>(text, Json) ?? throw new InvalidOperationException("the file holds no table");

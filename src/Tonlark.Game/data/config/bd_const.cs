@@ -30,13 +30,20 @@ public static class bd_const
     public static string[]? LocalCountryCodes;
     public static bool hasInit;
 
-    public static void Init() => ConfigLoader.Load("bd_const", OnLoaded);
+    /// <summary>Why the constants could not be read from either copy; null while loading and once they are in.</summary>
+    public static string? Failure { get; private set; }
+
+    public static void Init()
+    {
+        Failure = null;
+        ConfigLoader.Load("bd_const", OnLoaded);
+    }
 
     public static void OnLoaded(TextAsset? asset)
     {
         if (asset is null)
         {
-            LogManager.LogError("bd_const is unavailable");
+            Fail("no copy found");
             return;
         }
         Dictionary<string, JsonElement>? map;
@@ -50,6 +57,8 @@ public static class bd_const
             // A damaged downloaded copy: fall back to the one built into the app.
             if (ConfigLoader.LoadBuiltin("bd_const") is { } builtin && builtin.text != asset.text)
                 OnLoaded(builtin);
+            else
+                Fail(e.Message);
             return;
         }
         foreach (var field in typeof(bd_const).GetFields(BindingFlags.Public | BindingFlags.Static))
@@ -66,6 +75,13 @@ public static class bd_const
             }
         }
         hasInit = true;
+    }
+
+    // Start-up waits for the constants; a failure it can see lets it say so instead of waiting for ever.
+    private static void Fail(string why)
+    {
+        Failure = why;
+        LogManager.LogError($"bd_const is unavailable: {why}");
     }
 
     private static object? Convert(JsonElement value, Type type)
@@ -96,5 +112,6 @@ public static class bd_const
     {
         foreach (var field in typeof(bd_const).GetFields(BindingFlags.Public | BindingFlags.Static))
             field.SetValue(null, field.FieldType.IsValueType ? Activator.CreateInstance(field.FieldType) : null);
+        Failure = null;
     }
 }

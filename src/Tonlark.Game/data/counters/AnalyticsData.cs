@@ -49,13 +49,13 @@ public static partial class AnalyticsData
 
     public static int TotalLoginDays
     {
-        get => Prefs.GetInt("Analytics_TotalLoginDays");
+        get => SavedValues.GetInt("Analytics_TotalLoginDays");
         set => Prefs.SetInt("Analytics_TotalLoginDays", value);
     }
 
     public static int LevelInCount
     {
-        get => Prefs.GetInt("Analytics_LevelIn");
+        get => SavedValues.GetInt("Analytics_LevelIn");
         set
         {
             Prefs.SetInt("Analytics_LevelIn", value);
@@ -65,25 +65,25 @@ public static partial class AnalyticsData
 
     public static int AnalyticsEnterLevelCountNotRepeated
     {
-        get => Prefs.GetInt("Analytics_EnterLevelCountNotRepeated");
+        get => SavedValues.GetInt("Analytics_EnterLevelCountNotRepeated");
         set => Prefs.SetInt("Analytics_EnterLevelCountNotRepeated", value);
     }
 
     public static int LevelStartCount
     {
-        get => Prefs.GetInt("Analytics_LevelStart");
+        get => SavedValues.GetInt("Analytics_LevelStart");
         set => Prefs.SetInt("Analytics_LevelStart", value);
     }
 
     public static int LevelVictoryCount
     {
-        get => Prefs.GetInt("Analytics_LevelVictory");
+        get => SavedValues.GetInt("Analytics_LevelVictory");
         set => Prefs.SetInt("Analytics_LevelVictory", value);
     }
 
     public static int LevelFailCount
     {
-        get => Prefs.GetInt("Analytics_LevelFail");
+        get => SavedValues.GetInt("Analytics_LevelFail");
         set => Prefs.SetInt("Analytics_LevelFail", value);
     }
 
@@ -95,7 +95,7 @@ public static partial class AnalyticsData
 
     public static int LastQuitLevelType
     {
-        get => Prefs.GetInt("Analytics_LastQuitLevelType");
+        get => SavedValues.GetInt("Analytics_LastQuitLevelType");
         set
         {
             Prefs.SetInt("Analytics_LastQuitLevelType", value);
@@ -105,7 +105,7 @@ public static partial class AnalyticsData
 
     public static int ShowInterstitialCount
     {
-        get => Prefs.GetInt("Analytics_ShowInterstitialCount");
+        get => SavedValues.GetInt("Analytics_ShowInterstitialCount");
         set
         {
             Prefs.SetInt("Analytics_ShowInterstitialCount", value);
@@ -115,7 +115,7 @@ public static partial class AnalyticsData
 
     public static int ShowRewardAdCount
     {
-        get => Prefs.GetInt("Analytics_ShowRewardAdCount");
+        get => SavedValues.GetInt("Analytics_ShowRewardAdCount");
         set
         {
             Prefs.SetInt("Analytics_ShowRewardAdCount", value);
@@ -125,13 +125,13 @@ public static partial class AnalyticsData
 
     public static int ShowNativeCount
     {
-        get => Prefs.GetInt("Analytics_ShowNativeCount");
+        get => SavedValues.GetInt("Analytics_ShowNativeCount");
         set => Prefs.SetInt("Analytics_ShowNativeCount", value);
     }
 
     public static int AdUnlockSongCount
     {
-        get => Prefs.GetInt("Analytics_AdUnlockSongCount");
+        get => SavedValues.GetInt("Analytics_AdUnlockSongCount");
         set
         {
             Prefs.SetInt("Analytics_AdUnlockSongCount", value);

@@ -11,11 +11,13 @@ namespace Tonlark.Game.Data;
 /// Texts by id in the chosen language. The language is a saved preference; changing it refreshes every
 /// registered text element. Arabic comes back shaped for a left-to-right renderer.
 /// </summary>
-public static class Localization
+public static partial class Localization
 {
     public const string LanguageKey = "Language";
 
     private static readonly List<UILocalizationText> _localizationTexts = new();
+
+    private static readonly HashSet<(int, LanguageType)> _badFormats = new();
 
     private static readonly string[] LanguageNames = Enum.GetNames<LanguageType>();
 
@@ -50,7 +52,7 @@ public static class Localization
         if (args is { Length: > 0 })
         {
             if (text.Contains("{0}", StringComparison.Ordinal))
-                text = string.Format(CultureInfo.InvariantCulture, text, args);
+                text = Format(key, language, text, args);
             else
             {
                 var sb = new StringBuilder(text);
@@ -61,6 +63,28 @@ public static class Localization
         }
         return language == LanguageType.Arabic ? ArabicShaper.Shape(text, keepTashkeel: false, arabicIndicDigits: false) : text;
     }
+
+    // A translation with a placeholder that has no argument ("{1}") or a stray brace must never take a screen down:
+    // the placeholders that have an argument are filled, the rest stay as they stand, and the row is logged once.
+    private static string Format(int key, LanguageType language, string text, object?[] args)
+    {
+        try
+        {
+            return string.Format(CultureInfo.InvariantCulture, text, args);
+        }
+        catch (FormatException)
+        {
+            if (_badFormats.Add((key, language)))
+                LogManager.LogError($"Text {key} in {language} has a placeholder without an argument or a stray brace: {text}");
+            return Placeholder().Replace(text, m =>
+                int.TryParse(m.Groups[1].ValueSpan, NumberStyles.None, CultureInfo.InvariantCulture, out var i) && i < args.Length
+                    ? Convert.ToString(args[i], CultureInfo.InvariantCulture) ?? ""
+                    : m.Value);
+        }
+    }
+
+    [System.Text.RegularExpressions.GeneratedRegex(@"\{(\d+)\}")]
+    private static partial System.Text.RegularExpressions.Regex Placeholder();
 
     public static string TextOf(language_table row, LanguageType language) => language switch
     {
@@ -96,5 +120,9 @@ public static class Localization
     }
 
     /// <summary>Forgets every registered element (a fresh start for tests).</summary>
-    public static void Reset() => _localizationTexts.Clear();
+    public static void Reset()
+    {
+        _localizationTexts.Clear();
+        _badFormats.Clear();
+    }
 }

@@ -47,8 +47,7 @@ public static partial class SongData
         panels.OpenGameStartPanel();
         if (!Get(songId).played)
             Reports.Current.UserAdd_LevelsIn();
-        SetPlayed(songId);
-        AddPlayedCount(songId);
+        RecordEntry(songId);
         // The level's music becomes the paused preview, so the home screen can resume it afterwards.
         if (songId == CurPlayId)
             PauseMusic();

@@ -10,21 +10,21 @@ public static partial class SongData
     /// <summary>Interstitial adverts shown so far.</summary>
     public static int ShowAdTimes
     {
-        get => Prefs.GetInt("Song_ShowAdTimes");
+        get => SavedValues.GetInt("Song_ShowAdTimes");
         set => Prefs.SetInt("Song_ShowAdTimes", value);
     }
 
     /// <summary>The part of <see cref="ShowAdTimes"/> already counted by the progress.</summary>
     public static int LastShowAdTimes
     {
-        get => Prefs.GetInt("Song_LastShowAdTimes");
+        get => SavedValues.GetInt("Song_LastShowAdTimes");
         set => Prefs.SetInt("Song_LastShowAdTimes", value);
     }
 
     /// <summary>Songs earned by the advert unlock progress.</summary>
     public static int AdUnlockSongCount
     {
-        get => Prefs.GetInt("Song_AdUnlockCount");
+        get => SavedValues.GetInt("Song_AdUnlockCount");
         set => Prefs.SetInt("Song_AdUnlockCount", value);
     }
 

@@ -75,6 +75,19 @@ public static partial class SongData
 
     public static void AddPlayedCount(int songId) => Get(songId).playedCount++;
 
+    /// <summary>
+    /// A level entered: stamped, marked played and counted, saved as one write, so no save ever holds an entry
+    /// marked played without its count.
+    /// </summary>
+    public static void RecordEntry(int songId)
+    {
+        var song = Get(songId);
+        song.lastPlayTime = GameClock.UnixSeconds;
+        song.played = true;
+        song.playedCount++;
+        Save();
+    }
+
     public static void SetScore(int songId, int score)
     {
         var song = Get(songId);
@@ -159,30 +172,48 @@ public static partial class SongData
         ResetPreview();
     }
 
-    // A text that cannot be read leaves the map empty: free songs are unlocked again and the next save
-    // replaces the damaged text.
+    // Every record that can still be read comes back; a text that needed any mending is kept aside first, because
+    // the first save of this start replaces it.
     private static void Load(string text)
     {
         _songDict.Clear();
         if (text.Length == 0)
             return;
-        SongListWrapper? wrapper;
-        try
+        var saved = SavedRecords.Read(text, "list");
+        var dropped = 0;
+        for (var i = 0; i < saved.Records.Count; i++)
         {
-            wrapper = JsonSerializer.Deserialize<SongListWrapper>(text);
-        }
-        catch (JsonException e)
-        {
-            LogManager.LogError("SongData could not be read: " + e.Message);
-            return;
-        }
-        if (wrapper?.list is null)
-            return;
-        foreach (var song in wrapper.list)
-        {
-            if (song is not null)
+            if (ReadSong(saved, saved.Records[i], i) is { } song)
                 _songDict[song.songId] = song;
+            else
+                dropped++;
         }
+        if (saved.Problems.Count == 0)
+            return;
+        foreach (var problem in saved.Problems)
+            LogManager.LogWarning("SongData: " + problem);
+        SavedText.KeepAside(SONG_DATA_KEY, text,
+            $"recovered {_songDict.Count} song record(s), dropped {dropped}, with {saved.Problems.Count} problem(s)");
+    }
+
+    private static Song? ReadSong(SavedRecords saved, Dictionary<string, System.Text.Json.JsonElement> r, int index)
+    {
+        if (!r.TryGetValue("songId", out var idValue) || !SavedRecords.TryInt(idValue, out var id))
+        {
+            saved.Problems.Add($"record {index} has no readable songId and is dropped");
+            return null;
+        }
+        var s = new Song { songId = id };
+        var owner = "song " + id.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        saved.Field<int>(r, "star", owner, SavedRecords.TryInt, v => s.star = v);
+        saved.Field<int>(r, "score", owner, SavedRecords.TryInt, v => s.score = v);
+        saved.Field<bool>(r, "unlocked", owner, SavedRecords.TryBool, v => s.unlocked = v);
+        saved.Field<bool>(r, "favorite", owner, SavedRecords.TryBool, v => s.favorite = v);
+        saved.Field<bool>(r, "played", owner, SavedRecords.TryBool, v => s.played = v);
+        saved.Field<int>(r, "playedCount", owner, SavedRecords.TryInt, v => s.playedCount = v);
+        saved.Field<long>(r, "lastPlayTime", owner, SavedRecords.TryLong, v => s.lastPlayTime = v);
+        saved.Field<int>(r, "finishCount", owner, SavedRecords.TryInt, v => s.finishCount = v);
+        return s;
     }
 
     private static List<int> IdsInTable(Func<Song, bool> wanted)

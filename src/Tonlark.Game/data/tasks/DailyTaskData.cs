@@ -17,9 +17,6 @@ public static class DailyTaskData
     public const string TASK_KEY = "Task_Daily";
     public const string TASK_DAY_KEY = "Task_Daily_Day";
 
-    /// <summary>Where an unreadable saved list is kept, so a damaged save is never silently overwritten.</summary>
-    public const string UNREADABLE_KEY = "Task_Daily_Unreadable";
-
     private static readonly int[] _dayOneTasks = [3, 7, 10];
 
     private static readonly JsonSerializerOptions Json = new() { IncludeFields = false };
@@ -117,9 +114,11 @@ public static class DailyTaskData
         if (_day == today)
             return;
         var savedDay = Prefs.GetInt(TASK_DAY_KEY, -1);
-        if (savedDay == today && TryRestore())
+        if (savedDay == today && TryRestore(today, out var repaired))
         {
             _day = today;
+            if (repaired)
+                SaveTasks();
             return;
         }
         _day = today;
@@ -129,25 +128,56 @@ public static class DailyTaskData
         SaveTasks();
     }
 
-    private static bool TryRestore()
+    // The tasks that can still be read come back (a cut list keeps the tasks before the cut) and the day's list is
+    // filled up to three from the day's draw; a text that needed mending is kept aside before it is saved over.
+    private static bool TryRestore(int today, out bool repaired)
     {
+        repaired = false;
         var text = Prefs.GetString(TASK_KEY);
-        try
+        var saved = SavedRecords.Read(text, "tasks");
+        var tasks = new List<DailyTask>();
+        foreach (var r in saved.Records)
         {
-            var wrapper = JsonSerializer.Deserialize<TaskListWrapper>(text, Json);
-            if (wrapper?.tasks is { } tasks && !tasks.Contains(null!))
+            if (!r.TryGetValue("id", out var idValue) || !SavedRecords.TryInt(idValue, out var id) || tasks.Exists(t => t.id == id))
             {
-                _tasks = tasks;
-                _overStatus = wrapper.overStatus;
-                return true;
+                saved.Problems.Add("a task without a readable id is dropped");
+                continue;
             }
+            var task = new DailyTask { id = id };
+            var owner = "task " + id.ToString(CultureInfo.InvariantCulture);
+            saved.Field<int>(r, "oldProgress", owner, SavedRecords.TryInt, v => task.oldProgress = v);
+            saved.Field<int>(r, "progress", owner, SavedRecords.TryInt, v => task.progress = v);
+            saved.Field<int>(r, "status", owner, SavedRecords.TryInt, v => task.status = (TaskStatus)v);
+            tasks.Add(task);
         }
-        catch (JsonException)
+        var over = TaskStatus.InProgress;
+        if (saved.Outer.TryGetValue("overStatus", out var overValue))
         {
+            if (SavedRecords.TryInt(overValue, out var o))
+                over = (TaskStatus)o;
+            else
+                saved.Problems.Add("overStatus cannot be read");
         }
-        LogManager.LogWarning($"Daily tasks: the saved list could not be read; it is kept under {UNREADABLE_KEY} and today's list starts again");
-        Prefs.SetString(UNREADABLE_KEY, text);
-        return false;
+        if (saved.Problems.Count == 0)
+        {
+            _tasks = tasks;
+            _overStatus = over;
+            return true;
+        }
+        foreach (var problem in saved.Problems)
+            LogManager.LogWarning("Daily tasks: " + problem);
+        SavedText.KeepAside(TASK_KEY, text, $"the saved list could not be read whole; {tasks.Count} task(s) recovered");
+        if (tasks.Count == 0)
+            return false;
+        repaired = true;
+        foreach (var id in Draw(today).Concat(_dayOneTasks))
+        {
+            if (tasks.Count < 3 && !tasks.Exists(t => t.id == id))
+                tasks.Add(new DailyTask { id = id });
+        }
+        _tasks = tasks;
+        _overStatus = over;
+        return true;
     }
 
     // One task to play, one to earn stars, one challenge (a record or a rewarded advert), drawn by the date.

@@ -13,6 +13,7 @@ public static partial class UserData
     public const string ICON_UNLOCKED_KEY = "User_IconUnlockedIds";
 
     private static HashSet<int>? _unlockedIcons;
+    private static string? _unreadableIconText;
     private static SpriteAtlas? _userAtlas;
     private static SpriteAtlas? _themeAtlas;
 
@@ -42,7 +43,7 @@ public static partial class UserData
     {
         foreach (var part in ThemeText.Split(','))
         {
-            if (TryParseId(part, out var id) && id == themeId)
+            if (SavedValues.TryParseInt(part.Trim(), out var id) && id == themeId)
                 return true;
         }
         return false;
@@ -63,17 +64,10 @@ public static partial class UserData
     {
         if (_unlockedIcons is not null)
             return _unlockedIcons;
-        _unlockedIcons = new HashSet<int>();
         var text = Prefs.GetString(ICON_UNLOCKED_KEY);
-        if (text.Length == 0)
-            return _unlockedIcons;
-        foreach (var part in text.Split(','))
-        {
-            if (TryParseId(part, out var id))
-                _unlockedIcons.Add(id);
-            else
-                LogManager.LogWarning("Skipped an unreadable icon id: " + part);
-        }
+        var ids = SavedValues.ParseIds(ICON_UNLOCKED_KEY, text);
+        _unlockedIcons = new HashSet<int>(ids);
+        _unreadableIconText = ids.Count != text.Split(',', StringSplitOptions.RemoveEmptyEntries).Length ? text : null;
         return _unlockedIcons;
     }
 
@@ -84,6 +78,12 @@ public static partial class UserData
         var set = GetUnlockedSet();
         if (!set.Add(id))
             return;
+        // The set is written whole, so what it could not read is kept aside before it goes.
+        if (_unreadableIconText is { } unreadable)
+        {
+            SavedText.KeepAside(ICON_UNLOCKED_KEY, unreadable, "some icon ids could not be read");
+            _unreadableIconText = null;
+        }
         Prefs.SetString(ICON_UNLOCKED_KEY, string.Join(",", set));
         Prefs.Flush();
     }
@@ -92,12 +92,10 @@ public static partial class UserData
     public static void ResetCache()
     {
         _unlockedIcons = null;
+        _unreadableIconText = null;
         _userAtlas = null;
         _themeAtlas = null;
     }
 
     private static SpriteAtlas? LoadAtlas(string path) => Assets.IsReady ? Assets.Builtin.Load<SpriteAtlas>(path) : null;
-
-    private static bool TryParseId(string text, out int id) =>
-        int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out id);
 }

@@ -21,7 +21,7 @@ public static partial class UserData
 
     public static int UserIcon
     {
-        get => Prefs.GetInt("UserIcon", 1);
+        get => SavedValues.GetInt("UserIcon", 1);
         set => Prefs.SetInt("UserIcon", value);
     }
 
@@ -56,26 +56,26 @@ public static partial class UserData
 
     public static int UserStars
     {
-        get => Prefs.GetInt("UserStars");
+        get => SavedValues.GetInt("UserStars");
         set => Prefs.SetInt("UserStars", value);
     }
 
     public static int UserCrowns
     {
-        get => Prefs.GetInt("UserCrowns");
+        get => SavedValues.GetInt("UserCrowns");
         set => Prefs.SetInt("UserCrowns", value);
     }
 
     public static int UserLevel
     {
-        get => Prefs.GetInt("UserLevel", 1);
+        get => SavedValues.GetInt("UserLevel", 1);
         set => Prefs.SetInt("UserLevel", value);
     }
 
     /// <summary>Experience collected towards the next level.</summary>
     public static int UserExp
     {
-        get => Prefs.GetInt("UserExp");
+        get => SavedValues.GetInt("UserExp");
         set => Prefs.SetInt("UserExp", value);
     }
 
@@ -121,7 +121,7 @@ public static partial class UserData
     /// <summary>Rewarded adverts shown today. The video bar follows its first six steps, so those are reported.</summary>
     public static int TodayShowRewardAdCount
     {
-        get => Prefs.GetInt("TodayShowRewardAdCount");
+        get => SavedValues.GetInt("TodayShowRewardAdCount");
         set
         {
             Prefs.SetInt("TodayShowRewardAdCount", value);
@@ -133,14 +133,14 @@ public static partial class UserData
     /// <summary>Video-bar rewards claimed today.</summary>
     public static int TodayClaimRewardAdCount
     {
-        get => Prefs.GetInt("TodayClaimRewardAdCount");
+        get => SavedValues.GetInt("TodayClaimRewardAdCount");
         set => Prefs.SetInt("TodayClaimRewardAdCount", value);
     }
 
     /// <summary>Theme the player chose on the level start screen.</summary>
     public static int CurrentThemeId
     {
-        get => Prefs.GetInt("Song_CurrentThemeId", 1);
+        get => SavedValues.GetInt("Song_CurrentThemeId", 1);
         set => Prefs.SetInt("Song_CurrentThemeId", value);
     }
 

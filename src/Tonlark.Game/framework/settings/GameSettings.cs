@@ -56,7 +56,7 @@ public sealed class GameSettings
 
     public static GameSettings Current { get; set; } = new();
 
-    public static GameSettings LoadOrCreate(string dataDir)
+    public static GameSettings LoadOrCreate(string dataDir, TimeProvider? clock = null)
     {
         var path = Path.Combine(dataDir, FileName);
         if (!File.Exists(path))
@@ -73,13 +73,18 @@ public sealed class GameSettings
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
-            var aside = path + ".bad";
+            // Each damaged file is kept with the time it was found, so a second one never replaces the first.
+            var stamp = (clock ?? TimeProvider.System).GetLocalNow().ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+            var aside = path + ".bad-" + stamp;
+            for (var n = 2; File.Exists(aside); n++)
+                aside = path + ".bad-" + stamp + "-" + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
             try
             {
-                File.Move(path, aside, overwrite: true);
+                File.Move(path, aside);
             }
-            catch (IOException)
+            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
             {
+                aside = $"(nowhere: {moveError.Message})";
             }
             var fallback = new GameSettings { LoadProblem = $"{path} could not be read ({e.Message}); it was moved to {aside} and the defaults are used." };
             TryWrite(path, fallback);
@@ -121,9 +126,9 @@ public sealed class GameSettings
     {
         try
         {
-            File.WriteAllText(path, JsonSerializer.Serialize(s, Json));
+            Engine.Storage.AtomicFile.WriteText(path, JsonSerializer.Serialize(s, Json));
         }
-        catch (IOException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
         }
     }

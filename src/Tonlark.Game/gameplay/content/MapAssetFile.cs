@@ -33,6 +33,21 @@ public sealed class MapAssetFile
     [JsonPropertyName("musicSamples")]
     public long MusicSamples { get; set; }
 
+    /// <summary>SHA-256 of the music file as written; empty for maps that do not say (shipped or older ones).</summary>
+    [JsonPropertyName("musicSha256")]
+    public string MusicSha256 { get; set; } = "";
+
+    /// <summary>SHA-256 of the timeline file as written; empty when not given.</summary>
+    [JsonPropertyName("koreographySha256")]
+    public string KoreographySha256 { get; set; } = "";
+
+    /// <summary>The SHA-256 of a file, as the map stores it.</summary>
+    public static string Sha256Of(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 20, FileOptions.SequentialScan);
+        return Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(stream));
+    }
+
     [JsonPropertyName("elements")]
     public List<Element> Elements { get; set; } = new();
 

@@ -11,30 +11,43 @@ namespace Tonlark.Game.Gameplay;
 /// file is written last and atomically, so a map that exists is complete; its version makes older maps be made
 /// again when the composer changes.
 /// </summary>
-public sealed class SongContentGenerator : IContentGenerator
+public sealed class SongContentGenerator : IContentGenerator, IRemakeableContent
 {
-    /// <summary>Bump when composition, rendering or charting changes the result.</summary>
-    public const int Version = 3;
+    /// <summary>Bump when composition, rendering or charting changes the result (4: the difficulty ladder, and maps carry their files' hashes).</summary>
+    public const int Version = 4;
 
     public const string KeyPrefix = "Assets/_Resources/Level/Data/";
     public const string KeySuffix = ".asset";
 
-    private readonly string _folder;
     private readonly Func<string, datatable_level?> _findLevel;
     private readonly Func<datatable_level, double> _seconds;
+    private readonly object _move = new();
+    private readonly List<string> _readOnly = new();
+    private volatile string _folder;
 
     /// <param name="cacheRoot">The content cache; songs go into its "songs" folder.</param>
     /// <param name="findLevel">Finds the level row whose musicPath is the given map name.</param>
     /// <param name="seconds">The length of a level's song; <see cref="SongPlan.Seconds"/> when not given.</param>
-    public SongContentGenerator(string cacheRoot, Func<string, datatable_level?> findLevel, Func<datatable_level, double>? seconds = null)
+    /// <param name="readFrom">Cache roots that can no longer be written but still hold songs made earlier.</param>
+    public SongContentGenerator(string cacheRoot, Func<string, datatable_level?> findLevel, Func<datatable_level, double>? seconds = null,
+        IEnumerable<string>? readFrom = null)
     {
         _folder = Path.Combine(cacheRoot, "songs");
         Directory.CreateDirectory(_folder);
         _findLevel = findLevel;
         _seconds = seconds ?? SongPlan.Seconds;
+        foreach (var root in readFrom ?? [])
+            _readOnly.Add(Path.Combine(root, "songs"));
     }
 
+    /// <summary>Where songs are made now.</summary>
     public string Folder => _folder;
+
+    /// <summary>
+    /// Raised (on the worker thread that found out) when the song folder could not be written and songs are made
+    /// in a temporary folder from then on; the argument is the new folder.
+    /// </summary>
+    public event Action<string>? MovedToTemporaryFolder;
 
     public static string? MapName(string key) =>
         key.StartsWith(KeyPrefix, StringComparison.Ordinal) && key.EndsWith(KeySuffix, StringComparison.Ordinal)
@@ -43,19 +56,59 @@ public sealed class SongContentGenerator : IContentGenerator
 
     public bool CanGenerate(string key) => MapName(key) is { } name && _findLevel(name) is not null;
 
-    public string OutputPath(string key) => Path.Combine(_folder, MapName(key) + KeySuffix);
+    // A song made earlier in a folder that can no longer be written is still played from there.
+    public string OutputPath(string key)
+    {
+        var file = MapName(key) + KeySuffix;
+        var path = Path.Combine(_folder, file);
+        if (IsReadyAt(path))
+            return path;
+        foreach (var folder in _readOnly)
+        {
+            var old = Path.Combine(folder, file);
+            if (IsReadyAt(old))
+                return old;
+        }
+        return path;
+    }
 
     public long EstimateSize(string key) =>
         _findLevel(MapName(key) ?? "") is { } level ? WavFile.SizeOf((int)(_seconds(level) * 44100)) : 0;
 
-    public bool IsReady(string key)
+    public bool IsReady(string key) => IsReadyAt(OutputPath(key));
+
+    private static bool IsReadyAt(string path)
     {
-        var path = OutputPath(key);
         if (!File.Exists(path))
             return false;
-        var map = MapAssetFile.Parse(File.ReadAllText(path), out _);
-        return map is not null && map.Version == Version && File.Exists(Path.Combine(_folder, map.Music)) &&
-               File.Exists(Path.Combine(_folder, map.Koreography));
+        MapAssetFile? map;
+        try
+        {
+            map = MapAssetFile.Parse(File.ReadAllBytes(path), out _);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+        var folder = Path.GetDirectoryName(path)!;
+        return map is not null && map.Version == Version && File.Exists(Path.Combine(folder, map.Music)) &&
+               File.Exists(Path.Combine(folder, map.Koreography));
+    }
+
+    /// <summary>Removes a song's files from the folder songs are made in, so the next load makes it again.</summary>
+    public void Discard(string key)
+    {
+        var name = MapName(key) ?? throw new ArgumentException($"not a map key: {key}");
+        foreach (var file in new[] { name + KeySuffix, name + ".wav", name + ".mid" })
+        {
+            try
+            {
+                File.Delete(Path.Combine(_folder, file));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+            }
+        }
     }
 
     public void Generate(string key, IProgress<float> progress, CancellationToken cancel)
@@ -68,12 +121,45 @@ public sealed class SongContentGenerator : IContentGenerator
         var audio = SongRenderer.Render(song, new Scaled(progress, 0f, 0.95f));
         cancel.ThrowIfCancellationRequested();
         var chart = ChartAuthor.Author(song, request.ClampedDifficulty);
+        var speed = SongPlan.ForwardSpeed(level.difficultyType);
+        var elements = MapBuilder.Build(chart, speed, MapBuilder.DefaultDefines()).Select(MapAssetFile.From).ToList();
 
+        var folder = _folder;
+        try
+        {
+            Write(folder, name, audio, chart, speed, elements);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A full or read-only cache must not cost the player the song: it is written to a temporary folder.
+            Write(MoveToTemporaryFolder(folder, e), name, audio, chart, speed, elements);
+        }
+        progress.Report(1f);
+    }
+
+    private string MoveToTemporaryFolder(string failed, Exception why)
+    {
+        string moved;
+        lock (_move)
+        {
+            if (_folder != failed)
+                return _folder;
+            _readOnly.Insert(0, failed);
+            moved = Directory.CreateTempSubdirectory("tonlark-songs-").FullName;
+            _folder = moved;
+        }
+        Framework.LogManager.LogWarning($"Songs cannot be written to {failed} ({why.Message}); they are made in {moved} from now on");
+        MovedToTemporaryFolder?.Invoke(moved);
+        return moved;
+    }
+
+    // The map goes last: a map that exists names music and a timeline that are complete, with their hashes.
+    private static void Write(string folder, string name, float[] audio, ChartTimeline chart, float speed, List<MapAssetFile.Element> elements)
+    {
         var wav = name + ".wav";
         var mid = name + ".mid";
-        AtomicFile.Write(Path.Combine(_folder, wav), s => WavFile.Write(s, audio));
-        AtomicFile.Write(Path.Combine(_folder, mid), s => MidiChart.Write(chart, s));
-        var speed = SongPlan.ForwardSpeed(level.difficultyType);
+        AtomicFile.Write(Path.Combine(folder, wav), s => WavFile.Write(s, audio));
+        AtomicFile.Write(Path.Combine(folder, mid), s => MidiChart.Write(chart, s));
         var file = new MapAssetFile
         {
             Version = Version,
@@ -82,10 +168,11 @@ public sealed class SongContentGenerator : IContentGenerator
             Music = wav,
             Koreography = mid,
             MusicSamples = audio.Length / 2,
-            Elements = MapBuilder.Build(chart, speed, MapBuilder.DefaultDefines()).Select(MapAssetFile.From).ToList(),
+            MusicSha256 = MapAssetFile.Sha256Of(Path.Combine(folder, wav)),
+            KoreographySha256 = MapAssetFile.Sha256Of(Path.Combine(folder, mid)),
+            Elements = elements,
         };
-        AtomicFile.WriteText(OutputPath(key), file.ToJson());
-        progress.Report(1f);
+        AtomicFile.WriteText(Path.Combine(folder, name + KeySuffix), file.ToJson());
     }
 
     private sealed class Scaled(IProgress<float> inner, float from, float to) : IProgress<float>

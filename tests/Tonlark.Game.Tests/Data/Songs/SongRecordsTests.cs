@@ -71,27 +71,6 @@ public sealed class SongRecordsTests
         Assert.Equal(4, UserData.UserSongCount);
     }
 
-    [Theory]
-    [InlineData("not json at all")]
-    [InlineData("{\"list\":[{\"songId\":1,\"star\":\"three\"}]}")]
-    [InlineData("{\"list\":[{\"songId\":1,\"star\":2")]
-    [InlineData("[1,2,3]")]
-    [InlineData("{\"list\":[{\"songId\":99999999999}]}")]
-    [InlineData("null")]
-    [InlineData("{\"list\":null}")]
-    public void Unreadable_saved_records_start_an_empty_catalogue_and_are_overwritten(string damaged)
-    {
-        using var w = new DataWorld();
-        SetLevels(Level(1, ad: 0), Level(2), Level(3));
-        Prefs.SetString(SongData.SONG_DATA_KEY, damaged);
-
-        w.Launch();
-
-        Assert.True(SongData.Get(1).unlocked); // free songs come back
-        Assert.StartsWith("{\"list\":[", Saved);
-        Assert.DoesNotContain("three", Saved);
-    }
-
     [Fact]
     public void Readable_records_come_back_and_a_later_duplicate_wins()
     {

@@ -77,19 +77,6 @@ public sealed class DailyTaskTests : IDisposable
     }
 
     [Fact]
-    public void An_unreadable_saved_list_is_kept_aside_and_the_day_starts_again()
-    {
-        _ = DailyTaskData.Tasks;
-        Prefs.SetString(DailyTaskData.TASK_KEY, "{\"tasks\":[{\"id\":3,\"progress\":\"many\"");
-        _w.Restart();
-
-        Assert.Equal(3, DailyTaskData.Tasks.Count);
-        Assert.All(DailyTaskData.Tasks, t => Assert.Equal(0, t.progress));
-        Assert.Equal("{\"tasks\":[{\"id\":3,\"progress\":\"many\"", Prefs.GetString(DailyTaskData.UNREADABLE_KEY));
-        Assert.Contains("Daily tasks: the saved list could not be read", _w.LogText);
-    }
-
-    [Fact]
     public void With_no_tasks_the_first_report_completes_the_day()
     {
         DataCfg.datatable_tasks = new OrderedDictionary<int, datatable_task>();
