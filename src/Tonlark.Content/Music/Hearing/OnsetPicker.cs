@@ -26,10 +26,19 @@ internal static class OnsetPicker
     /// <summary>Peaks under this share of the song's strong onsets are tonal shimmer, not something that starts.</summary>
     private const float Floor = 0.1f;
 
-    /// <summary>How far after a sound's first sample the flux peaks (measured on clicks and drums).</summary>
-    private const double Latency = 0.002;
+    /// <summary>
+    /// How far before a sharp sound's first sample the flux peaks (measured on clicks and drums, 3 to 5 ms): after
+    /// log compression even the faint leading edge of the window counts, so the rise is steepest before the centre.
+    /// </summary>
+    private const double Lead = 0.004;
 
-    public static List<HeardOnset> Pick(OnsetFunction odf)
+    /// <summary>
+    /// A frame sees half a window ahead, so a sound that ends a silence can be picked up to that far inside it: such
+    /// an onset belongs at the silence's end, measured to the millisecond. Anything deeper in is not a sound.
+    /// </summary>
+    private const double SilenceReach = OnsetFunction.WindowSize / 2.0 / AnalysisSignal.Rate;
+
+    public static List<HeardOnset> Pick(OnsetFunction odf, IReadOnlyList<SilenceSpan> silences)
     {
         var flux = odf.Flux;
         var n = flux.Length;
@@ -71,6 +80,7 @@ internal static class OnsetPicker
 
         var reference = Percentile(peaks.Select(p => p.Value).ToList(), 0.95);
         var onsets = new List<HeardOnset>(peaks.Count);
+        var silence = 0;
         foreach (var (frame, value) in peaks)
         {
             var strength = reference <= 0 ? 1f : (float)Math.Clamp(value / reference, 0, 1);
@@ -79,8 +89,23 @@ internal static class OnsetPicker
                 continue;
             }
 
-            var band = BandOf(odf, frame);
             var time = Math.Max(0, Interpolate(flux, frame));
+            while (silence < silences.Count && silences[silence].End <= time)
+            {
+                silence++;
+            }
+
+            if (silence < silences.Count && time >= silences[silence].Start)
+            {
+                if (silences[silence].End - time > SilenceReach)
+                {
+                    continue;
+                }
+
+                time = silences[silence].End;
+            }
+
+            var band = BandOf(odf, frame);
             if (onsets.Count > 0 && time - onsets[^1].Time < Combine)
             {
                 if (strength > onsets[^1].Strength)
@@ -111,7 +136,7 @@ internal static class OnsetPicker
         float a = flux[frame - 1], b = flux[frame], c = flux[frame + 1];
         var curve = a - 2 * b + c;
         var offset = curve < 0 ? 0.5 * (a - c) / curve : 0;
-        return OnsetFunction.TimeOf(frame + Math.Clamp(offset, -0.5, 0.5)) - Latency;
+        return OnsetFunction.TimeOf(frame + Math.Clamp(offset, -0.5, 0.5)) + Lead;
     }
 
     /// <summary>The mean flux of the sounding frames within ±1 s, worked out on one-second steps.</summary>

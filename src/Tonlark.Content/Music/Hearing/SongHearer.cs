@@ -9,7 +9,7 @@ public static class SongHearer
         var signal = AnalysisSignal.From(audio);
         var odf = OnsetFunction.Compute(signal.Mono);
         var silences = SilenceFinder.Find(signal);
-        var onsets = OnsetPicker.Pick(odf);
+        var onsets = OnsetPicker.Pick(odf, silences);
 
         if (onsets.Count == 0)
         {

@@ -7,6 +7,8 @@ public class SongHearerTests
     [Fact]
     public void Clicks_are_heard_each_within_eight_milliseconds_and_nothing_else_is()
     {
+        // Gaps of over 0.3 s are silences, each ended by a click: late in the song too, where a drifting
+        // envelope once let a silence run past the click that ends it.
         var random = new Random(3);
         var times = new List<double>();
         for (var t = 0.5; t < 29; t += 0.12 + random.NextDouble() * 0.5)
@@ -20,13 +22,17 @@ public class SongHearerTests
             signal.Click(t, 0.2f + (float)random.NextDouble() * 0.7f);
         }
 
-        var heard = SongHearer.Hear(signal.Audio()).Onsets;
+        var hearing = SongHearer.Hear(signal.Audio());
+        var heard = hearing.Onsets;
 
         Assert.Equal(times.Count, heard.Count);
         for (var i = 0; i < times.Count; i++)
         {
             Assert.InRange(heard[i].Time - times[i], -0.008, 0.008);
         }
+
+        Assert.True(hearing.Silences.Count > 10);
+        Assert.DoesNotContain(heard, o => hearing.IsSilent(o.Time));
     }
 
     [Fact]
@@ -85,8 +91,12 @@ public class SongHearerTests
 
         var gap = Assert.Single(heard.Silences, s => s.Start > 5 && s.End < 25);
         Assert.InRange(gap.Start, 12, 12.4);
-        Assert.InRange(gap.End, 17.9, 18.05);
+        Assert.InRange(gap.End, 17.995, 18.002);
         Assert.True(heard.IsSilent(15));
+        Assert.DoesNotContain(heard.Onsets, o => heard.IsSilent(o.Time));
+        // The hits that end the silences are still heard, on time.
+        Assert.Contains(heard.Onsets, o => o.Time is >= 0.5 and < 0.505);
+        Assert.Contains(heard.Onsets, o => o.Time is >= 18 and < 18.005);
     }
 
     [Fact]
