@@ -2,6 +2,7 @@ using Tonlark.Bench.Audio;
 using Tonlark.Bench.Content;
 using Tonlark.Bench.Core;
 using Tonlark.Bench.Gameplay;
+using Tonlark.Bench.Import;
 using Tonlark.Bench.Music;
 using Tonlark.Bench.Physics;
 using Tonlark.Bench.Tweening;
@@ -25,5 +26,6 @@ internal static class Bench
         ["play-render"] = PlayRenderBench.Run,
         ["level-load"] = LevelLoadBench.Run,
         ["sync"] = SyncBench.Run,
+        ["import"] = ImportBench.Run,
     };
 }

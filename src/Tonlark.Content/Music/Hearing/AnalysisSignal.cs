@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Tonlark.Content.Music.Hearing;
 
 /// <summary>
@@ -23,6 +25,7 @@ internal sealed class AnalysisSignal
 
     public double Duration { get; }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static AnalysisSignal From(WavAudio audio)
     {
         var channels = audio.Channels;
@@ -58,6 +61,11 @@ internal sealed class AnalysisSignal
     private static float[] MonoAt22k(WavAudio audio)
     {
         var frames = audio.Frames;
+        if (audio.SampleRate == 2 * Rate)
+        {
+            return HalfRate.MonoMix(audio);
+        }
+
         if (audio.SampleRate == Rate)
         {
             var direct = new float[frames];

@@ -27,12 +27,6 @@ internal static class OnsetPicker
     private const float Floor = 0.1f;
 
     /// <summary>
-    /// How far before a sharp sound's first sample the flux peaks (measured on clicks and drums, 3 to 5 ms): after
-    /// log compression even the faint leading edge of the window counts, so the rise is steepest before the centre.
-    /// </summary>
-    private const double Lead = 0.004;
-
-    /// <summary>
     /// A frame sees half a window ahead, so a sound that ends a silence can be picked up to that far inside it: such
     /// an onset belongs at the silence's end, measured to the millisecond. Anything deeper in is not a sound.
     /// </summary>
@@ -130,13 +124,18 @@ internal static class OnsetPicker
         return l >= m && l >= h ? OnsetBand.Low : h > m ? OnsetBand.High : OnsetBand.Mid;
     }
 
-    /// <summary>The flux peak between frames, from a parabola through the peak and its two neighbours.</summary>
+    /// <summary>
+    /// The flux peak between frames, from a parabola through the peak and its two neighbours. It comes 3 to 5 ms
+    /// before a click's first sample (after log compression even the window's faint leading edge counts) and 1 to
+    /// 3 ms after the start of a note with a few milliseconds of attack, as the notes of songs have: the peak itself
+    /// is the onset. A click that ends a silence is timed by the silence's end instead.
+    /// </summary>
     private static double Interpolate(float[] flux, int frame)
     {
         float a = flux[frame - 1], b = flux[frame], c = flux[frame + 1];
         var curve = a - 2 * b + c;
         var offset = curve < 0 ? 0.5 * (a - c) / curve : 0;
-        return OnsetFunction.TimeOf(frame + Math.Clamp(offset, -0.5, 0.5)) + Lead;
+        return OnsetFunction.TimeOf(frame + Math.Clamp(offset, -0.5, 0.5));
     }
 
     /// <summary>The mean flux of the sounding frames within ±1 s, worked out on one-second steps.</summary>

@@ -16,7 +16,7 @@ public static class SongHearer
             return new SongHearing(signal.Duration, 0, [], [], 4, onsets, SectionFinder.Find(signal, []), silences, []);
         }
 
-        var grid = TempoTracker.Track(odf, onsets[0].Time, onsets[^1].Time);
+        var grid = TempoTracker.Track(odf, onsets);
         var pitch = PitchSpectrum.Compute(signal.Mono);
         var (meter, phase) = DownbeatFinder.Find(grid.Beats, odf, pitch);
         var beats = new List<HeardBeat>(grid.Beats.Count);

@@ -69,17 +69,23 @@ public class SongHearerTests
         Assert.Equal(4, heard.BeatsPerBar);
     }
 
-    [Fact]
-    public void A_tempo_change_gives_two_steady_stretches_each_within_one_percent()
+    [Theory]
+    [InlineData(120, 150)]
+    [InlineData(100, 130)]
+    [InlineData(140, 110)]
+    [InlineData(150, 120)]
+    public void A_tempo_change_gives_two_steady_stretches_each_within_one_percent_split_at_the_change(double first, double second)
     {
-        var signal = new Signals(60).Groove(1, 30, 120).Groove(30, 59, 150);
+        var signal = new Signals(60).Groove(1, 30, first).Groove(30, 59, second);
 
         var heard = SongHearer.Hear(signal.Audio());
 
         Assert.Equal(2, heard.TempoSegments.Count);
-        Assert.InRange(heard.TempoSegments[0].Bpm / 120, 0.99, 1.01);
-        Assert.InRange(heard.TempoSegments[1].Bpm / 150, 0.99, 1.01);
-        Assert.InRange(heard.TempoSegments[1].Start, 29.5, 30.5);
+        Assert.InRange(heard.TempoSegments[0].Bpm / first, 0.99, 1.01);
+        Assert.InRange(heard.TempoSegments[1].Bpm / second, 0.99, 1.01);
+        // The beat tracker follows the old tempo a little past the change; the heard hits place it on the first new beat.
+        Assert.InRange(heard.TempoSegments[1].Start, 29.9, 30.1);
+        Assert.True(heard.TempoSegments[0].End < heard.TempoSegments[1].Start);
     }
 
     [Fact]

@@ -1,0 +1,85 @@
+using System.Diagnostics;
+using System.Globalization;
+using Tonlark.Content.Music.Hearing;
+
+namespace Tonlark.Bench.Import;
+
+/// <summary>
+/// Reads and hears one file in a process of its own, pinned to one core and told it has only that one, so the
+/// figures are what an import costs from a cold start: the time, including compiling the code on the way, and the
+/// peak resident memory of the whole process.
+/// </summary>
+internal static class ImportMeasure
+{
+    public const string Command = "import-measure";
+
+    public sealed record Cost(double ReadSeconds, double TotalSeconds, double PeakMb);
+
+    /// <summary>The child's side: prints "read total peakMB".</summary>
+    public static int Child(string path)
+    {
+        var watch = Stopwatch.StartNew();
+        var result = SongFileReader.Read(path);
+        var read = watch.Elapsed.TotalSeconds;
+        if (!result.IsOk)
+        {
+            Console.Error.WriteLine(result.Message);
+            return 1;
+        }
+
+        SongHearer.Hear(result.Audio!);
+        var total = watch.Elapsed.TotalSeconds;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{read} {total} {PeakResidentMb()}"));
+        return 0;
+    }
+
+    public static Cost Measure(string path)
+    {
+        var self = Environment.ProcessPath!;
+        var info = new ProcessStartInfo(File.Exists("/usr/bin/taskset") ? "/usr/bin/taskset" : self)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        if (info.FileName != self)
+        {
+            info.ArgumentList.Add("-c");
+            info.ArgumentList.Add((Environment.ProcessorCount - 1).ToString(CultureInfo.InvariantCulture));
+            info.ArgumentList.Add(self);
+        }
+
+        if (Path.GetFileNameWithoutExtension(self) == "dotnet")
+        {
+            info.ArgumentList.Add(typeof(ImportMeasure).Assembly.Location);
+        }
+
+        info.ArgumentList.Add(Command);
+        info.ArgumentList.Add(path);
+        info.Environment["DOTNET_PROCESSOR_COUNT"] = "1";
+        using var p = Process.Start(info)!;
+        var err = p.StandardError.ReadToEndAsync();
+        var output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        var fields = output.Trim().Split(' ');
+        if (p.ExitCode != 0 || fields.Length != 3)
+        {
+            throw new InvalidOperationException($"measuring {path} failed: {err.Result}{output}");
+        }
+
+        var v = fields.Select(f => double.Parse(f, CultureInfo.InvariantCulture)).ToArray();
+        return new Cost(v[0], v[1], v[2]);
+    }
+
+    private static double PeakResidentMb()
+    {
+        foreach (var line in File.ReadLines("/proc/self/status"))
+        {
+            if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
+            {
+                return double.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], CultureInfo.InvariantCulture) / 1024;
+            }
+        }
+
+        return double.NaN;
+    }
+}
