@@ -23,6 +23,14 @@ internal static class OnsetPicker
     /// <summary>Steady noise has flux everywhere; a sound that starts stands well above what is around it.</summary>
     private const double AboveMean = 2;
 
+    /// <summary>
+    /// Steady noise has flux everywhere, and its peaks stand up to four times its median over the second around them
+    /// (measured on white noise, loud and soft), though most reach less than three. The onsets of music stand ten to
+    /// a hundred times above theirs, since the flux between notes and in pauses is near nothing; a hat half drowned
+    /// in loud hiss still stands over three. The median, unlike the mean, is not lifted by the onsets themselves.
+    /// </summary>
+    private const double AboveTypical = 3;
+
     /// <summary>Peaks under this share of the song's strong onsets are tonal shimmer, not something that starts.</summary>
     private const float Floor = 0.1f;
 
@@ -36,7 +44,8 @@ internal static class OnsetPicker
     {
         var flux = odf.Flux;
         var n = flux.Length;
-        var scale = LocalScale(flux, odf.Level);
+        var scale = Local(flux, odf.Level, SilentDb, Mean);
+        var typical = Local(flux, odf.Level, float.NegativeInfinity, Median);
         var peaks = new List<(int Frame, float Value)>();
         for (var i = 1; i < n - 1; i++)
         {
@@ -66,7 +75,7 @@ internal static class OnsetPicker
             }
 
             var mean = sum / (to - from + 1);
-            if (v >= mean + Margin * scale[i] && v >= AboveMean * mean)
+            if (v >= mean + Margin * scale[i] && v >= AboveMean * mean && v >= AboveTypical * typical[i])
             {
                 peaks.Add((i, v));
             }
@@ -138,40 +147,47 @@ internal static class OnsetPicker
         return OnsetFunction.TimeOf(frame + Math.Clamp(offset, -0.5, 0.5));
     }
 
-    /// <summary>The mean flux of the sounding frames within ±1 s, worked out on one-second steps.</summary>
-    private static float[] LocalScale(float[] flux, float[] level)
+    /// <summary>A measure of the flux of the frames within ±1 s at <paramref name="fromDb"/> or louder, worked out on one-second steps.</summary>
+    private static float[] Local(float[] flux, float[] level, float fromDb, Func<List<float>, float> measure)
     {
         var n = flux.Length;
         var step = ScaleWindow / 2;
         var blocks = n / step + 1;
-        var blockMean = new float[blocks];
+        var blockValue = new float[blocks];
+        var sounding = new List<float>(3 * step);
         for (var b = 0; b < blocks; b++)
         {
-            double sum = 0;
-            var count = 0;
+            sounding.Clear();
             for (var i = Math.Max(0, (b - 1) * step); i < Math.Min(n, (b + 2) * step); i++)
             {
-                if (level[i] >= SilentDb)
+                if (level[i] >= fromDb)
                 {
-                    sum += flux[i];
-                    count++;
+                    sounding.Add(flux[i]);
                 }
             }
 
-            blockMean[b] = count == 0 ? 0 : (float)(sum / count);
+            blockValue[b] = sounding.Count == 0 ? 0 : measure(sounding);
         }
 
-        var scale = new float[n];
+        var local = new float[n];
         for (var i = 0; i < n; i++)
         {
             var at = i / (double)step;
             var b = Math.Min(blocks - 1, (int)at);
             var next = Math.Min(blocks - 1, b + 1);
             var t = (float)(at - b);
-            scale[i] = blockMean[b] * (1 - t) + blockMean[next] * t;
+            local[i] = blockValue[b] * (1 - t) + blockValue[next] * t;
         }
 
-        return scale;
+        return local;
+    }
+
+    private static float Mean(List<float> values) => values.Average();
+
+    private static float Median(List<float> values)
+    {
+        values.Sort();
+        return values[values.Count / 2];
     }
 
     public static double Percentile(List<float> values, double p)

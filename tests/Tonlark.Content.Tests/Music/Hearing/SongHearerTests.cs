@@ -105,14 +105,29 @@ public class SongHearerTests
         Assert.Contains(heard.Onsets, o => o.Time is >= 18 and < 18.005);
     }
 
-    [Fact]
-    public void Steady_noise_starts_almost_nothing()
+    [Theory]
+    [InlineData(0.9f)]
+    [InlineData(0.3f)]
+    [InlineData(0.01f)]
+    public void Steady_noise_is_heard_to_start_and_then_never_again(float gain)
     {
-        var heard = SongHearer.Hear(new Signals(30).Noise(0, 30, 0.3f).Audio());
+        var heard = SongHearer.Hear(new Signals(30).Noise(2, 30, gain).Audio());
 
-        // Noise flickers; what it may throw up must stay rare and weak next to anything that really starts.
-        Assert.InRange(heard.Onsets.Count, 0, 20);
-        Assert.Empty(heard.Silences);
+        var start = Assert.Single(heard.Onsets);
+        Assert.InRange(start.Time, 2, 2.01);
+        Assert.Equal(2, Assert.Single(heard.Silences).End, 0.002);
+    }
+
+    [Fact]
+    public void A_groove_under_steady_hiss_is_still_heard_hit_for_hit()
+    {
+        var signal = new Signals(30).Groove(1, 29, 120).Noise(0, 30, 0.05f);
+
+        var heard = SongHearer.Hear(signal.Audio()).Onsets;
+
+        var hits = Enumerable.Range(0, 112).Select(k => 1 + k * 0.25).ToList();
+        Assert.All(hits, t => Assert.Contains(heard, o => Math.Abs(o.Time - t) < 0.015));
+        Assert.InRange(heard.Count, hits.Count, hits.Count + 2);
     }
 
     [Fact]
