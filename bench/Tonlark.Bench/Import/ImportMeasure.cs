@@ -13,9 +13,10 @@ internal static class ImportMeasure
 {
     public const string Command = "import-measure";
 
-    public sealed record Cost(double ReadSeconds, double TotalSeconds, double PeakMb);
+    /// <summary>The first read and hearing of the process, and a second one once the code is compiled.</summary>
+    public sealed record Cost(double ReadSeconds, double TotalSeconds, double WarmSeconds, double PeakMb);
 
-    /// <summary>The child's side: prints "read total peakMB".</summary>
+    /// <summary>The child's side: prints "read total warm peakMB".</summary>
     public static int Child(string path)
     {
         var watch = Stopwatch.StartNew();
@@ -29,11 +30,19 @@ internal static class ImportMeasure
 
         SongHearer.Hear(result.Audio!);
         var total = watch.Elapsed.TotalSeconds;
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{read} {total} {PeakResidentMb()}"));
+        var peak = PeakResidentMb();
+        watch.Restart();
+        SongHearer.Hear(SongFileReader.Read(path).Audio!);
+        var warm = watch.Elapsed.TotalSeconds;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{read} {total} {warm} {peak}"));
         return 0;
     }
 
-    public static Cost Measure(string path)
+    /// <param name="optimiseLoops">
+    /// Compile methods with loops optimised at once instead of tiering them up: a setting of the program, shown
+    /// beside the default to tell the work from the compiling.
+    /// </param>
+    public static Cost Measure(string path, bool optimiseLoops = false)
     {
         var self = Environment.ProcessPath!;
         var info = new ProcessStartInfo(File.Exists("/usr/bin/taskset") ? "/usr/bin/taskset" : self)
@@ -56,18 +65,23 @@ internal static class ImportMeasure
         info.ArgumentList.Add(Command);
         info.ArgumentList.Add(path);
         info.Environment["DOTNET_PROCESSOR_COUNT"] = "1";
+        if (optimiseLoops)
+        {
+            info.Environment["DOTNET_TC_QuickJitForLoops"] = "0";
+        }
+
         using var p = Process.Start(info)!;
         var err = p.StandardError.ReadToEndAsync();
         var output = p.StandardOutput.ReadToEnd();
         p.WaitForExit();
         var fields = output.Trim().Split(' ');
-        if (p.ExitCode != 0 || fields.Length != 3)
+        if (p.ExitCode != 0 || fields.Length != 4)
         {
             throw new InvalidOperationException($"measuring {path} failed: {err.Result}{output}");
         }
 
         var v = fields.Select(f => double.Parse(f, CultureInfo.InvariantCulture)).ToArray();
-        return new Cost(v[0], v[1], v[2]);
+        return new Cost(v[0], v[1], v[2], v[3]);
     }
 
     private static double PeakResidentMb()

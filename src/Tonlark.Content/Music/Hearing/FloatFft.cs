@@ -15,13 +15,9 @@ internal sealed class FloatFft
     private readonly float[] _wr;
     private readonly float[] _wi;
 
+    /// <param name="size">A power of two.</param>
     public FloatFft(int size)
     {
-        if (size < 2 || (size & (size - 1)) != 0)
-        {
-            throw new ArgumentOutOfRangeException(nameof(size), size, "The size must be a power of two");
-        }
-
         Size = size;
         _reversed = new int[size];
         var bits = BitOperations.Log2((uint)size);

@@ -61,8 +61,7 @@ public sealed class EncodedSongTests : IDisposable
 
         Assert.Equal(SongFileProblem.Truncated, ReadBytes("cut.ogg", ogg[..(ogg.Length * 2 / 3)]).Problem);
         Assert.Equal(SongFileProblem.Corrupt, ReadBytes("damaged.ogg", Scramble(ogg)).Problem);
-        Assert.Equal(SongFileProblem.TooShort, SongFileReader.Read(_files.Ogg("short.ogg", Wave.Sine(0.3, 440)), Limits).Problem);
-        Assert.Equal(SongFileProblem.TooLong, SongFileReader.Read(_files.Ogg("long.ogg", Wave.Sine(4.5, 440)), Limits).Problem);
+        AssertLengthsHeldToTheLimits(_files.Ogg);
     }
 
     [NeedsToolFact("lame", "lame")]
@@ -79,8 +78,7 @@ public sealed class EncodedSongTests : IDisposable
         Assert.Equal(SongFileProblem.Truncated, betweenFrames.Problem);
         Assert.Contains("frames its header announces", betweenFrames.Message, StringComparison.Ordinal);
         Assert.Equal(SongFileProblem.Corrupt, ReadBytes("damaged.mp3", Scramble(mp3)).Problem);
-        Assert.Equal(SongFileProblem.TooShort, SongFileReader.Read(_files.Mp3("short.mp3", Wave.Sine(0.3, 440)), Limits).Problem);
-        Assert.Equal(SongFileProblem.TooLong, SongFileReader.Read(_files.Mp3("long.mp3", Wave.Sine(4.5, 440)), Limits).Problem);
+        AssertLengthsHeldToTheLimits((name, wave) => _files.Mp3(name, wave));
     }
 
     [NeedsToolFact("lame", "lame")]
@@ -92,6 +90,13 @@ public sealed class EncodedSongTests : IDisposable
 
         Assert.True(read.IsOk, read.Message);
         Assert.Equal(SongFormat.Mp3, read.Format);
+    }
+
+    /// <summary>The lengths these formats announce are checked against the limits before any decoding.</summary>
+    private static void AssertLengthsHeldToTheLimits(Func<string, Wave, string> encode)
+    {
+        Assert.Equal(SongFileProblem.TooShort, SongFileReader.Read(encode("short", Wave.Sine(0.3, 440)), Limits).Problem);
+        Assert.Equal(SongFileProblem.TooLong, SongFileReader.Read(encode("long", Wave.Sine(4.5, 440)), Limits).Problem);
     }
 
     private SongFileResult ReadBytes(string name, byte[] bytes) => SongFileReader.Read(_files.Bytes(name, bytes), Limits);
