@@ -10,7 +10,8 @@ namespace Tonlark.Bench.Import;
 /// MP3) and heard as unknown music: the tempo found against the true one (budget 1 %), the onsets heard against
 /// aubioonset's and against the true note starts (within 15 ms; both ways: how many of ours are real, how many of
 /// theirs we hear), onsets where the music is silent (budget none), and, in a process of its own on one core, the
-/// time and memory of reading and hearing a four-minute song (budgets 5 s and 300 MB).
+/// time and memory of reading and hearing a four-minute song, also from Ogg and MP3 files at 48 kHz (budgets 5 s and
+/// 300 MB).
 /// </summary>
 internal static class ImportBench
 {
@@ -54,25 +55,26 @@ internal static class ImportBench
         var all = Songs.Append(LongSong).ToArray();
         var made = new ImportSong[all.Length];
         var parallel = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) };
-        Parallel.For(0, all.Length, parallel, i => made[i] = ImportSong.Make(all[i], folder, ogg, mp3, aubio,
-            all[i] == LongSong ? LongSeconds : null));
+        Parallel.For(0, all.Length, parallel, i => made[i] = all[i] == LongSong
+            ? ImportSong.Make(all[i], folder, ogg, mp3, aubio, LongSeconds, at48k: true)
+            : ImportSong.Make(all[i], folder, ogg, mp3, aubio));
 
-        var jobs = made.SelectMany(s => s.Files.Keys.Select(f => (Song: s, Format: f))).ToArray();
+        var jobs = made.SelectMany(s => s.Files.Select(f => (Song: s, File: f))).ToArray();
         var rows = new Row[jobs.Length];
-        Parallel.For(0, jobs.Length, parallel, i => rows[i] = Hear(jobs[i].Song, jobs[i].Format));
+        Parallel.For(0, jobs.Length, parallel, i => rows[i] = Hear(jobs[i].Song, jobs[i].File));
 
         Console.WriteLine("== import: our songs heard as unknown audio (agreement within 15 ms; P = share of our onsets that are real, R = share of theirs we hear)");
-        Console.WriteLine($"{"song",-13} {"file",-4} {"len s",6} {"bpm",6} {"found",7} {"err %",6} {"ons/s",5} {"aubio P",7} {"aubio R",7} {"notes P",7} {"notes R",7} {"off ms",6} {"silent",6}");
+        Console.WriteLine($"{"song",-13} {"file",-7} {"len s",6} {"bpm",6} {"found",7} {"err %",6} {"ons/s",5} {"aubio P",7} {"aubio R",7} {"notes P",7} {"notes R",7} {"off ms",6} {"silent",6}");
         foreach (var r in rows)
         {
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{r.Song.Name,-13} {Short(r.Format),-4} {r.Song.Seconds,6:F1} {r.Song.Bpm,6:F1} {r.Tempo,7:F2} {r.TempoErrorPercent,6:F2} {r.OnsetsPerSecond,5:F1} " +
+                $"{r.Song.Name,-13} {r.File.Label,-7} {r.Song.Seconds,6:F1} {r.Song.Bpm,6:F1} {r.Tempo,7:F2} {r.TempoErrorPercent,6:F2} {r.OnsetsPerSecond,5:F1} " +
                 $"{Percent(r.AubioPrecision),7} {Percent(r.AubioRecall),7} {r.NotePrecision * 100,7:F1} {r.NoteRecall * 100,7:F1} {r.MedianOffsetMs,6:F1} {r.SilentOnsets,6}"));
         }
 
-        foreach (var format in rows.GroupBy(r => r.Format))
+        foreach (var format in rows.GroupBy(r => r.File.Label))
         {
-            var area = $"import {Short(format.Key)}";
+            var area = $"import {format.Key}";
             report.Budget(area, "tempo error, worst song (%)", format.Max(r => r.TempoErrorPercent), TempoBudgetPercent);
             report.Budget(area, "onsets where the music is silent", format.Sum(r => r.SilentOnsets), 0);
             report.Figure(area, "onsets at a note start, worst song (%)", format.Min(r => r.NotePrecision) * 100);
@@ -86,11 +88,12 @@ internal static class ImportBench
 
         report.Figure("import", "onsets in 30 s of white noise", NoiseOnsets());
         var longSong = made[^1];
-        foreach (var (format, path) in longSong.Files)
+        foreach (var file in longSong.Files)
         {
             // Three cold runs, the median: the machine is shared and one run can be unlucky.
+            var path = file.Path;
             var runs = Enumerable.Range(0, 3).Select(_ => ImportMeasure.Measure(path)).OrderBy(c => c.TotalSeconds).ToList();
-            var area = $"import {Short(format)} {longSong.Seconds / 60:F1} min";
+            var area = $"import {file.Label} {longSong.Seconds / 60:F1} min";
             report.Figure(area, "read on one core (s)", runs[1].ReadSeconds);
             report.Budget(area, "read and hear on one core (s)", runs[1].TotalSeconds, SecondsBudget);
             report.Figure(area, "the same, loops compiled optimised (s)", ImportMeasure.Measure(path, optimiseLoops: true).TotalSeconds);
@@ -99,15 +102,15 @@ internal static class ImportBench
         }
     }
 
-    private sealed record Row(ImportSong Song, SongFormat Format, double Tempo, double TempoErrorPercent, double OnsetsPerSecond,
+    private sealed record Row(ImportSong Song, ImportFile File, double Tempo, double TempoErrorPercent, double OnsetsPerSecond,
         double? AubioPrecision, double? AubioRecall, double NotePrecision, double NoteRecall, double MedianOffsetMs, int SilentOnsets);
 
-    private static Row Hear(ImportSong song, SongFormat format)
+    private static Row Hear(ImportSong song, ImportFile file)
     {
-        var result = SongFileReader.Read(song.Files[format]);
+        var result = SongFileReader.Read(file.Path);
         if (!result.IsOk)
         {
-            throw new InvalidOperationException($"{song.Files[format]}: {result.Message}");
+            throw new InvalidOperationException($"{file.Path}: {result.Message}");
         }
 
         var hearing = SongHearer.Hear(result.Audio!);
@@ -121,7 +124,7 @@ internal static class ImportBench
             aubioRecall = OnsetMatch.Of(aubio, onsets).Share;
         }
 
-        return new Row(song, format, hearing.Tempo, Math.Abs(hearing.Tempo / song.Bpm - 1) * 100, onsets.Count / song.Seconds,
+        return new Row(song, file, hearing.Tempo, Math.Abs(hearing.Tempo / song.Bpm - 1) * 100, onsets.Count / song.Seconds,
             aubioPrecision, aubioRecall, notes.Share, heardNotes.Share, notes.MedianOffsetMs,
             AudioMeasures.SilentNotes(result.Audio!.Samples, hearing.Onsets.Select(o => o.Sample)));
     }
@@ -137,13 +140,6 @@ internal static class ImportBench
 
         return SongHearer.Hear(new WavAudio(SongClock.SampleRate, 2, samples)).Onsets.Count;
     }
-
-    private static string Short(SongFormat format) => format switch
-    {
-        SongFormat.Wav => "wav",
-        SongFormat.OggVorbis => "ogg",
-        _ => "mp3",
-    };
 
     private static string Percent(double? share) => share is { } s ? (s * 100).ToString("F1", CultureInfo.InvariantCulture) : "-";
 }

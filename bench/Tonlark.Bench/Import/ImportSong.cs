@@ -4,13 +4,16 @@ using Tonlark.Content.Music.Hearing;
 
 namespace Tonlark.Bench.Import;
 
+/// <summary>One file of a song, as the benchmark names it ("wav", "mp3 48k").</summary>
+internal sealed record ImportFile(string Label, SongFormat Format, string Path);
+
 /// <summary>
 /// One of our composer's songs made into the files a player could import, with what is known about it from the
 /// outside: its true tempo and note starts (from the arrangement, never from a chart) and the onsets aubioonset
 /// hears in its WAV file. The analysis under test sees only the files.
 /// </summary>
 internal sealed record ImportSong(SongListEntry Entry, double Bpm, double Seconds, List<double> NoteStarts,
-    IReadOnlyDictionary<SongFormat, string> Files, List<double>? AubioOnsets)
+    IReadOnlyList<ImportFile> Files, List<double>? AubioOnsets)
 {
     public string Name => $"{Entry.Genre} d{Entry.Difficulty}";
 
@@ -18,7 +21,8 @@ internal sealed record ImportSong(SongListEntry Entry, double Bpm, double Second
     /// A length the composer does not write (its songs end by three minutes): the song plays again from its start
     /// until the file is that long, as a player's extended mix would.
     /// </param>
-    public static ImportSong Make(SongListEntry entry, string folder, bool ogg, bool mp3, bool aubio, double? seconds = null)
+    /// <param name="at48k">Also as Ogg and MP3 files at 48 kHz, as files ripped from video come, which the reader resamples.</param>
+    public static ImportSong Make(SongListEntry entry, string folder, bool ogg, bool mp3, bool aubio, double? seconds = null, bool at48k = false)
     {
         var song = Composer.Compose(entry.ToRequest());
         var audio = SongRenderer.Render(song);
@@ -34,26 +38,60 @@ internal sealed record ImportSong(SongListEntry Entry, double Bpm, double Second
         }
 
         var stem = Path.Combine(folder, $"import{entry.Id:D3}");
-        var files = new Dictionary<SongFormat, string> { [SongFormat.Wav] = stem + ".wav" };
-        using (var wav = File.Create(files[SongFormat.Wav]))
+        var files = new List<ImportFile> { new("wav", SongFormat.Wav, Write(stem + ".wav", audio, SongClock.SampleRate)) };
+        var sources = new List<(string Suffix, string Wav)> { ("", files[0].Path) };
+        if (at48k && (ogg || mp3))
         {
-            WavFile.Write(wav, audio);
+            sources.Add((" 48k", Write(stem + "-48k.source.wav", To48k(audio), 48000)));
         }
 
-        if (ogg)
+        foreach (var (suffix, wav) in sources)
         {
-            files[SongFormat.OggVorbis] = stem + ".ogg";
-            Encoders.Ogg(files[SongFormat.Wav], files[SongFormat.OggVorbis]);
-        }
+            var name = stem + suffix.Replace(' ', '-');
+            if (ogg)
+            {
+                files.Add(new ImportFile("ogg" + suffix, SongFormat.OggVorbis, name + ".ogg"));
+                Encoders.Ogg(wav, files[^1].Path);
+            }
 
-        if (mp3)
-        {
-            files[SongFormat.Mp3] = stem + ".mp3";
-            Encoders.Mp3(files[SongFormat.Wav], files[SongFormat.Mp3]);
+            if (mp3)
+            {
+                files.Add(new ImportFile("mp3" + suffix, SongFormat.Mp3, name + ".mp3"));
+                Encoders.Mp3(wav, files[^1].Path);
+            }
         }
 
         return new ImportSong(entry, song.Bpm, audio.Length / 2.0 / SongClock.SampleRate, starts, files,
-            aubio ? MusicVerifier.RunAubio(files[SongFormat.Wav]) : null);
+            aubio ? MusicVerifier.RunAubio(files[0].Path) : null);
+    }
+
+    private static string Write(string path, float[] audio, int rate)
+    {
+        using var wav = File.Create(path);
+        WavFile.Write(wav, audio, sampleRate: rate);
+        return path;
+    }
+
+    private static float[] To48k(float[] audio)
+    {
+        var resampler = new Resampler(SongClock.SampleRate, 48000);
+        var sink = new Collected((int)resampler.OutputFrames(audio.Length / 2));
+        resampler.Process(audio, sink);
+        resampler.Finish(sink);
+        return sink.Samples;
+    }
+
+    private sealed class Collected(int frames) : IStereoSink
+    {
+        private int _count;
+
+        public float[] Samples { get; } = new float[frames * 2];
+
+        public void Append(ReadOnlySpan<float> stereo)
+        {
+            stereo.CopyTo(Samples.AsSpan(_count));
+            _count += stereo.Length;
+        }
     }
 
     /// <summary>Note starts closer than the hearing can tell apart count as one sound.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Tonlark.Content.Music.Hearing;
@@ -79,6 +80,7 @@ internal sealed class Resampler
         Produce(sink, OutputFrames(_inputFrames));
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Produce(IStereoSink sink, long limit)
     {
         Span<float> pair = stackalloc float[2];
@@ -156,6 +158,7 @@ internal sealed class Resampler
     private static double Sinc(double x) => Math.Abs(x) < 1e-12 ? 1 : Math.Sin(Math.PI * x) / (Math.PI * x);
 
     /// <summary>Both channels against one set of coefficients, loaded once.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Dot(ReadOnlySpan<float> l, ReadOnlySpan<float> r, ReadOnlySpan<float> c, out float left, out float right)
     {
         var sumL = Vector<float>.Zero;
