@@ -96,6 +96,7 @@ internal static class ImportBench
             var area = $"import {file.Label} {longSong.Seconds / 60:F1} min";
             report.Figure(area, "read on one core (s)", runs[1].ReadSeconds);
             report.Budget(area, "read and hear on one core (s)", runs[1].TotalSeconds, SecondsBudget);
+            report.Figure(area, "the same by the clock on the wall (s)", runs[1].WallSeconds);
             report.Figure(area, "the same, loops compiled optimised (s)", ImportMeasure.Measure(path, optimiseLoops: true).TotalSeconds);
             report.Figure(area, "again in the same process (s)", runs[1].WarmSeconds);
             report.Budget(area, "peak memory of the process (MB)", runs.Max(c => c.PeakMb), MemoryBudgetMb);

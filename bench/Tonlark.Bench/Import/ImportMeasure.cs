@@ -7,21 +7,30 @@ namespace Tonlark.Bench.Import;
 /// <summary>
 /// Reads and hears one file in a process of its own, pinned to one core and told it has only that one, so the
 /// figures are what an import costs from a cold start: the time, including compiling the code on the way, and the
-/// peak resident memory of the whole process.
+/// peak resident memory of the whole process. The time is the processor time the process spent, which on one core
+/// is its wall time less what other programs on a shared machine took from that core; the wall time is shown too.
 /// </summary>
 internal static class ImportMeasure
 {
     public const string Command = "import-measure";
 
     /// <summary>The first read and hearing of the process, and a second one once the code is compiled.</summary>
-    public sealed record Cost(double ReadSeconds, double TotalSeconds, double WarmSeconds, double PeakMb);
+    public sealed record Cost(double ReadSeconds, double TotalSeconds, double WallSeconds, double WarmSeconds, double PeakMb);
 
-    /// <summary>The child's side: prints "read total warm peakMB".</summary>
+    /// <summary>The child's side: prints "read total wall warm peakMB", the first three in processor seconds.</summary>
     public static int Child(string path)
     {
+        using var self = Process.GetCurrentProcess();
+        var start = self.TotalProcessorTime;
+        double Spent()
+        {
+            self.Refresh();
+            return (self.TotalProcessorTime - start).TotalSeconds;
+        }
+
         var watch = Stopwatch.StartNew();
         var result = SongFileReader.Read(path);
-        var read = watch.Elapsed.TotalSeconds;
+        var read = Spent();
         if (!result.IsOk)
         {
             Console.Error.WriteLine(result.Message);
@@ -29,12 +38,12 @@ internal static class ImportMeasure
         }
 
         SongHearer.Hear(result.Audio!);
-        var total = watch.Elapsed.TotalSeconds;
+        var total = Spent();
+        var wall = watch.Elapsed.TotalSeconds;
         var peak = PeakResidentMb();
-        watch.Restart();
         SongHearer.Hear(SongFileReader.Read(path).Audio!);
-        var warm = watch.Elapsed.TotalSeconds;
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{read} {total} {warm} {peak}"));
+        var warm = Spent() - total;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{read} {total} {wall} {warm} {peak}"));
         return 0;
     }
 
@@ -75,13 +84,13 @@ internal static class ImportMeasure
         var output = p.StandardOutput.ReadToEnd();
         p.WaitForExit();
         var fields = output.Trim().Split(' ');
-        if (p.ExitCode != 0 || fields.Length != 4)
+        if (p.ExitCode != 0 || fields.Length != 5)
         {
             throw new InvalidOperationException($"measuring {path} failed: {err.Result}{output}");
         }
 
         var v = fields.Select(f => double.Parse(f, CultureInfo.InvariantCulture)).ToArray();
-        return new Cost(v[0], v[1], v[2], v[3]);
+        return new Cost(v[0], v[1], v[2], v[3], v[4]);
     }
 
     private static double PeakResidentMb()

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Tonlark.Content.Music.Hearing;
 
 /// <summary>
@@ -40,6 +42,7 @@ internal static class OnsetPicker
     /// </summary>
     private const double SilenceReach = OnsetFunction.WindowSize / 2.0 / AnalysisSignal.Rate;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static List<HeardOnset> Pick(OnsetFunction odf, IReadOnlyList<SilenceSpan> silences)
     {
         var flux = odf.Flux;

@@ -1,6 +1,10 @@
 namespace Tonlark.Content.Music.Hearing;
 
-/// <summary>Listens to a song it knows nothing about and says what it hears: see <see cref="SongHearing"/>.</summary>
+/// <summary>
+/// Listens to a song it knows nothing about and says what it hears: see <see cref="SongHearing"/>. Its passes run
+/// once each over the whole song, so they are marked to be compiled optimised at once: tiered compilation would run
+/// them unoptimised for most of a player's first import.
+/// </summary>
 public static class SongHearer
 {
     public static SongHearing Hear(WavAudio audio)

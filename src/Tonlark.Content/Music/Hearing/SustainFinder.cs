@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Tonlark.Content.Music.Hearing;
 
 /// <summary>
@@ -34,6 +36,7 @@ internal static class SustainFinder
         public float Pitch => PitchSum / Count;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static List<HeldNote> Find(PitchSpectrum spectrum, IReadOnlyList<HeardOnset> onsets)
     {
         var done = new List<Track>();
