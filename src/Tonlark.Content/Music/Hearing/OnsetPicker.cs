@@ -5,8 +5,9 @@ namespace Tonlark.Content.Music.Hearing;
 /// <summary>
 /// Picks onsets from the flux: a frame is an onset when it is the largest within ±35 ms, stands clearly above the
 /// flux around it (the mean over the 100 ms before and 70 ms after, plus a margin that follows how busy the song is
-/// there), and the music is not silent. The flux of a sound peaks when its start is at the frame's centre, so a
-/// parabola through the peak frame and its neighbours times it to a few milliseconds, finer than the 11.6 ms hop.
+/// there) and well above the flux typical of the second around it, and the music is not silent. A parabola through
+/// the peak frame and its neighbours times it to a few milliseconds, finer than the 11.6 ms hop; no onset is left
+/// inside a silence.
 /// </summary>
 internal static class OnsetPicker
 {
