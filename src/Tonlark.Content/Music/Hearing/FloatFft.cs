@@ -103,12 +103,10 @@ internal sealed class FloatFft
 
     private static void Butterfly(float[] re, float[] im, int a, int b, float wr, float wi)
     {
-        var vr = re[b] * wr - im[b] * wi;
-        var vi = re[b] * wi + im[b] * wr;
-        re[b] = re[a] - vr;
-        im[b] = im[a] - vi;
-        re[a] += vr;
-        im[a] += vi;
+        var (xr, xi) = (re[b], im[b]);
+        var (vr, vi) = (xr * wr - xi * wi, xr * wi + xi * wr);
+        (re[a], re[b]) = (re[a] + vr, re[a] - vr);
+        (im[a], im[b]) = (im[a] + vi, im[a] - vi);
     }
 
     private static uint ReverseBits(uint v)
