@@ -2,6 +2,7 @@ using Tonlark.Bench.Audio;
 using Tonlark.Bench.Content;
 using Tonlark.Bench.Core;
 using Tonlark.Bench.Gameplay;
+using Tonlark.Bench.Import;
 using Tonlark.Bench.Music;
 using Tonlark.Bench.Physics;
 using Tonlark.Bench.Tweening;
@@ -26,5 +27,6 @@ internal static class Bench
         ["level-load"] = LevelLoadBench.Run,
         ["sync"] = SyncBench.Run,
         ["ads"] = Ads.AdsBench.Run,
+        ["import"] = ImportBench.Run,
     };
 }

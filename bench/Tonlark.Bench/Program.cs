@@ -8,6 +8,12 @@ if (args.FirstOrDefault() == "music-verify")
     return 0;
 }
 
+// The import benchmark measures one read and hearing per process, in a child started this way.
+if (args.FirstOrDefault() == Tonlark.Bench.Import.ImportMeasure.Command)
+{
+    return Tonlark.Bench.Import.ImportMeasure.Child(args[1]);
+}
+
 // Runs every benchmark, or only those whose name is given: dotnet run -c Release --project bench/Tonlark.Bench [name...]
 var report = new Report();
 var chosen = args.Length == 0 ? Bench.All.Keys.ToArray() : args;

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using Tonlark.Content.Music;
 
@@ -200,34 +199,10 @@ public static class MusicVerifier
         }).ToList();
     }
 
-    private static bool HasAubio()
-    {
-        try
-        {
-            using var p = Process.Start(new ProcessStartInfo("aubioonset", "--help")
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-            });
-            p?.WaitForExit();
-            return p is not null;
-        }
-        catch (System.ComponentModel.Win32Exception)
-        {
-            return false;
-        }
-    }
-
-    private static List<double> RunAubio(string wavPath)
-    {
-        var info = new ProcessStartInfo("aubioonset") { RedirectStandardOutput = true, RedirectStandardError = true };
-        info.ArgumentList.Add("-i");
-        info.ArgumentList.Add(wavPath);
-        using var process = Process.Start(info)!;
-        var output = process.StandardOutput.ReadToEnd();
-        process.StandardError.ReadToEnd();
-        process.WaitForExit();
-        return output.Split('\n', StringSplitOptions.RemoveEmptyEntries)
+    /// <summary>The onset times aubioonset hears in a WAV file, in seconds, in order (it reads 5 to 7 ms early).</summary>
+    internal static List<double> RunAubio(string wavPath) =>
+        Import.ExternalTool.Run("aubioonset", "-i", wavPath).Split('\n', StringSplitOptions.RemoveEmptyEntries)
             .Select(l => double.Parse(l.Trim(), CultureInfo.InvariantCulture)).OrderBy(t => t).ToList();
-    }
+
+    internal static bool HasAubio() => Import.ExternalTool.Has("aubioonset", "--help");
 }

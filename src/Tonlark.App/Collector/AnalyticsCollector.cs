@@ -18,7 +18,7 @@ internal sealed class AnalyticsCollector : IDisposable
 
     private static readonly string[] AcceptedTypes = [WireFormat.ContentType, "application/jsonl", "application/x-jsonlines"];
 
-    private readonly HttpListener _listener = new();
+    private readonly HttpListener _listener;
     private readonly CollectorStore _store;
     private readonly TimeProvider _clock;
     private readonly Task _loop;
@@ -33,14 +33,12 @@ internal sealed class AnalyticsCollector : IDisposable
     {
         _clock = clock ?? TimeProvider.System;
         _store = new CollectorStore(dbPath);
-        Port = port == 0 ? HttpServing.FreeLoopbackPort() : port;
         Bind = bind;
-        _listener.Prefixes.Add($"http://{(bind.Contains(':') ? $"[{bind}]" : bind)}:{Port}/");
-        if (bind == "127.0.0.1")
-            _listener.Prefixes.Add($"http://localhost:{Port}/");
         try
         {
-            _listener.Start();
+            (_listener, Port) = HttpServing.Listen(port, p => bind == "127.0.0.1"
+                ? [$"http://{bind}:{p}/", $"http://localhost:{p}/"]
+                : [$"http://{(bind.Contains(':') ? $"[{bind}]" : bind)}:{p}/"]);
         }
         catch
         {

@@ -8,7 +8,7 @@ namespace Tonlark.Engine.Content;
 /// </summary>
 public sealed class ContentServer : IDisposable
 {
-    private readonly HttpListener _listener = new();
+    private readonly HttpListener _listener;
     private readonly string _root;
     private readonly string _catalogueJson;
     private readonly Task _loop;
@@ -18,9 +18,7 @@ public sealed class ContentServer : IDisposable
         _root = Path.GetFullPath(root);
         Catalogue = ContentCatalogue.Build(id, _root, keyPrefixes);
         _catalogueJson = Catalogue.ToJson();
-        Port = port == 0 ? HttpServing.FreeLoopbackPort() : port;
-        _listener.Prefixes.Add($"http://127.0.0.1:{Port}/");
-        _listener.Start();
+        (_listener, Port) = HttpServing.Listen(port, p => [$"http://127.0.0.1:{p}/"]);
         _loop = Task.Run(() => HttpServing.AcceptAsync(_listener, Serve));
     }
 

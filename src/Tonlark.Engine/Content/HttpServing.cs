@@ -14,6 +14,31 @@ public static class HttpServing
         return port;
     }
 
+    /// <summary>
+    /// Starts a listener on <paramref name="port"/>, or on a free loopback port when it is 0. A free port can be taken
+    /// by another process between being found and being bound, so that case tries again on another one.
+    /// </summary>
+    public static (HttpListener Listener, int Port) Listen(int port, Func<int, IEnumerable<string>> prefixes)
+    {
+        ArgumentNullException.ThrowIfNull(prefixes);
+        for (var attempt = 1; ; attempt++)
+        {
+            var chosen = port == 0 ? FreeLoopbackPort() : port;
+            var listener = new HttpListener();
+            foreach (var prefix in prefixes(chosen))
+                listener.Prefixes.Add(prefix);
+            try
+            {
+                listener.Start();
+                return (listener, chosen);
+            }
+            catch (HttpListenerException) when (port == 0 && attempt < 8)
+            {
+                listener.Close();
+            }
+        }
+    }
+
     /// <summary>Hands each request to <paramref name="serve"/> on the thread pool until the listener stops.</summary>
     public static async Task AcceptAsync(HttpListener listener, Action<HttpListenerContext> serve)
     {

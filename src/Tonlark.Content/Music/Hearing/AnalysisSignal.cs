@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Tonlark.Content.Music.Hearing;
 
 /// <summary>
@@ -23,19 +25,22 @@ internal sealed class AnalysisSignal
 
     public double Duration { get; }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static AnalysisSignal From(WavAudio audio)
     {
         var channels = audio.Channels;
         var frames = audio.Frames;
         var samples = audio.Samples;
-        var block = Math.Max(1, (int)Math.Round(audio.SampleRate * EnvelopeStep));
-        var blocks = (frames + block - 1) / block;
+        // Entry b covers exactly the b-th millisecond: at 44.1 kHz a fixed 44-sample block would drift 41 ms late
+        // by the 18th second, and a silence would seem to end after the sound that ends it had started.
+        var blocks = (int)(((long)frames * 1000 + audio.SampleRate - 1) / audio.SampleRate);
         var power = new float[blocks];
         for (var b = 0; b < blocks; b++)
         {
             double sum = 0;
-            var end = Math.Min(frames, (b + 1) * block);
-            for (var i = b * block; i < end; i++)
+            var begin = FrameAt(b, audio.SampleRate);
+            var end = Math.Min(frames, FrameAt(b + 1, audio.SampleRate));
+            for (var i = begin; i < end; i++)
             {
                 // Both channels count, so a part panned hard to one side is heard as much as one in the middle.
                 for (var c = 0; c < Math.Min(2, channels); c++)
@@ -45,15 +50,22 @@ internal sealed class AnalysisSignal
                 }
             }
 
-            power[b] = (float)(sum / ((end - b * block) * Math.Min(2, channels)));
+            power[b] = (float)(sum / (Math.Max(1, end - begin) * Math.Min(2, channels)));
         }
 
         return new AnalysisSignal(MonoAt22k(audio), power, audio.DurationSeconds);
     }
 
+    private static int FrameAt(int millisecond, int rate) => (int)((long)millisecond * rate / 1000);
+
     private static float[] MonoAt22k(WavAudio audio)
     {
         var frames = audio.Frames;
+        if (audio.SampleRate == 2 * Rate)
+        {
+            return HalfRate.MonoMix(audio);
+        }
+
         if (audio.SampleRate == Rate)
         {
             var direct = new float[frames];

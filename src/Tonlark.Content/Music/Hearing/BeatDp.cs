@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Tonlark.Content.Music.Hearing;
 
 /// <summary>
@@ -9,6 +11,7 @@ internal static class BeatDp
 {
     private const double Tightness = 200;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static List<int> Track(float[] novelty, Func<int, double> periodAt)
     {
         var n = novelty.Length;

@@ -6,10 +6,13 @@ namespace Tonlark.Content.Music.Hearing;
 /// MP3 through NLayer, after <see cref="Mp3Scan"/> has walked the frames. With an encoder's gapless tag the decoder
 /// drops the encoder delay but not its own synthesis delay of 529 samples, so every onset would come 12 ms late; that
 /// delay is dropped here and the lost end made up with silence, so the song is as long as the one that was encoded.
+/// A file without the tag says nothing of its encoder's delay, and every onset would come 25 ms late: the 576
+/// samples LAME and most encoders put first are dropped as well.
 /// </summary>
 internal sealed class Mp3Decoder : ISongDecoder
 {
     public const int SynthesisDelay = 529;
+    public const int UsualEncoderDelay = 576;
 
     private readonly MpegFile _file;
     private readonly Mp3Scan _scan;
@@ -30,8 +33,8 @@ internal sealed class Mp3Decoder : ISongDecoder
             throw new SongFileException(SongFileProblem.Corrupt, "The MP3 file has no usable audio stream.");
         }
 
-        _toSkip = _scan.HasEncoderTag ? SynthesisDelay : 0;
-        AnnouncedFrames = _scan.Samples;
+        _toSkip = SynthesisDelay + (_scan.HasEncoderTag ? 0 : UsualEncoderDelay);
+        AnnouncedFrames = _scan.HasEncoderTag ? _scan.Samples : Math.Max(0, _scan.Samples - _toSkip);
     }
 
     public int SampleRate { get; }

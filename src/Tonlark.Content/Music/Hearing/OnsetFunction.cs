@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Tonlark.Content.Music.Hearing;
 
 /// <summary>
@@ -37,6 +39,7 @@ internal sealed class OnsetFunction
 
     public static double TimeOf(double frame) => frame * Hop / (double)AnalysisSignal.Rate;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static OnsetFunction Compute(float[] mono)
     {
         var frames = mono.Length / Hop + 1;

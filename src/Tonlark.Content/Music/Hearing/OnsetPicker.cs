@@ -1,10 +1,13 @@
+using System.Runtime.CompilerServices;
+
 namespace Tonlark.Content.Music.Hearing;
 
 /// <summary>
 /// Picks onsets from the flux: a frame is an onset when it is the largest within ±35 ms, stands clearly above the
 /// flux around it (the mean over the 100 ms before and 70 ms after, plus a margin that follows how busy the song is
-/// there), and the music is not silent. The flux of a sound peaks when its start is at the frame's centre, so a
-/// parabola through the peak frame and its neighbours times it to a few milliseconds, finer than the 11.6 ms hop.
+/// there) and well above the flux typical of the second around it, and the music is not silent. A parabola through
+/// the peak frame and its neighbours times it to a few milliseconds, finer than the 11.6 ms hop; no onset is left
+/// inside a silence.
 /// </summary>
 internal static class OnsetPicker
 {
@@ -23,17 +26,30 @@ internal static class OnsetPicker
     /// <summary>Steady noise has flux everywhere; a sound that starts stands well above what is around it.</summary>
     private const double AboveMean = 2;
 
+    /// <summary>
+    /// Steady noise has flux everywhere, and its peaks stand up to four times its median over the second around them
+    /// (measured on white noise, loud and soft), though most reach less than three. The onsets of music stand ten to
+    /// a hundred times above theirs, since the flux between notes and in pauses is near nothing; a hat half drowned
+    /// in loud hiss still stands over three. The median, unlike the mean, is not lifted by the onsets themselves.
+    /// </summary>
+    private const double AboveTypical = 3;
+
     /// <summary>Peaks under this share of the song's strong onsets are tonal shimmer, not something that starts.</summary>
     private const float Floor = 0.1f;
 
-    /// <summary>How far after a sound's first sample the flux peaks (measured on clicks and drums).</summary>
-    private const double Latency = 0.002;
+    /// <summary>
+    /// A frame sees half a window ahead, so a sound that ends a silence can be picked up to that far inside it: such
+    /// an onset belongs at the silence's end, measured to the millisecond. Anything deeper in is not a sound.
+    /// </summary>
+    private const double SilenceReach = OnsetFunction.WindowSize / 2.0 / AnalysisSignal.Rate;
 
-    public static List<HeardOnset> Pick(OnsetFunction odf)
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static List<HeardOnset> Pick(OnsetFunction odf, IReadOnlyList<SilenceSpan> silences)
     {
         var flux = odf.Flux;
         var n = flux.Length;
-        var scale = LocalScale(flux, odf.Level);
+        var scale = Local(flux, odf.Level, SilentDb, Mean);
+        var typical = Local(flux, odf.Level, float.NegativeInfinity, Median);
         var peaks = new List<(int Frame, float Value)>();
         for (var i = 1; i < n - 1; i++)
         {
@@ -63,7 +79,7 @@ internal static class OnsetPicker
             }
 
             var mean = sum / (to - from + 1);
-            if (v >= mean + Margin * scale[i] && v >= AboveMean * mean)
+            if (v >= mean + Margin * scale[i] && v >= AboveMean * mean && v >= AboveTypical * typical[i])
             {
                 peaks.Add((i, v));
             }
@@ -71,6 +87,7 @@ internal static class OnsetPicker
 
         var reference = Percentile(peaks.Select(p => p.Value).ToList(), 0.95);
         var onsets = new List<HeardOnset>(peaks.Count);
+        var silence = 0;
         foreach (var (frame, value) in peaks)
         {
             var strength = reference <= 0 ? 1f : (float)Math.Clamp(value / reference, 0, 1);
@@ -79,8 +96,23 @@ internal static class OnsetPicker
                 continue;
             }
 
-            var band = BandOf(odf, frame);
             var time = Math.Max(0, Interpolate(flux, frame));
+            while (silence < silences.Count && silences[silence].End <= time)
+            {
+                silence++;
+            }
+
+            if (silence < silences.Count && time >= silences[silence].Start)
+            {
+                if (silences[silence].End - time > SilenceReach)
+                {
+                    continue;
+                }
+
+                time = silences[silence].End;
+            }
+
+            var band = BandOf(odf, frame);
             if (onsets.Count > 0 && time - onsets[^1].Time < Combine)
             {
                 if (strength > onsets[^1].Strength)
@@ -105,49 +137,61 @@ internal static class OnsetPicker
         return l >= m && l >= h ? OnsetBand.Low : h > m ? OnsetBand.High : OnsetBand.Mid;
     }
 
-    /// <summary>The flux peak between frames, from a parabola through the peak and its two neighbours.</summary>
+    /// <summary>
+    /// The flux peak between frames, from a parabola through the peak and its two neighbours. It comes 3 to 5 ms
+    /// before a click's first sample (after log compression even the window's faint leading edge counts) and 1 to
+    /// 3 ms after the start of a note with a few milliseconds of attack, as the notes of songs have: the peak itself
+    /// is the onset. A click that ends a silence is timed by the silence's end instead.
+    /// </summary>
     private static double Interpolate(float[] flux, int frame)
     {
         float a = flux[frame - 1], b = flux[frame], c = flux[frame + 1];
         var curve = a - 2 * b + c;
         var offset = curve < 0 ? 0.5 * (a - c) / curve : 0;
-        return OnsetFunction.TimeOf(frame + Math.Clamp(offset, -0.5, 0.5)) - Latency;
+        return OnsetFunction.TimeOf(frame + Math.Clamp(offset, -0.5, 0.5));
     }
 
-    /// <summary>The mean flux of the sounding frames within ±1 s, worked out on one-second steps.</summary>
-    private static float[] LocalScale(float[] flux, float[] level)
+    /// <summary>A measure of the flux of the frames within ±1 s at <paramref name="fromDb"/> or louder, worked out on one-second steps.</summary>
+    private static float[] Local(float[] flux, float[] level, float fromDb, Func<List<float>, float> measure)
     {
         var n = flux.Length;
         var step = ScaleWindow / 2;
         var blocks = n / step + 1;
-        var blockMean = new float[blocks];
+        var blockValue = new float[blocks];
+        var sounding = new List<float>(3 * step);
         for (var b = 0; b < blocks; b++)
         {
-            double sum = 0;
-            var count = 0;
+            sounding.Clear();
             for (var i = Math.Max(0, (b - 1) * step); i < Math.Min(n, (b + 2) * step); i++)
             {
-                if (level[i] >= SilentDb)
+                if (level[i] >= fromDb)
                 {
-                    sum += flux[i];
-                    count++;
+                    sounding.Add(flux[i]);
                 }
             }
 
-            blockMean[b] = count == 0 ? 0 : (float)(sum / count);
+            blockValue[b] = sounding.Count == 0 ? 0 : measure(sounding);
         }
 
-        var scale = new float[n];
+        var local = new float[n];
         for (var i = 0; i < n; i++)
         {
             var at = i / (double)step;
             var b = Math.Min(blocks - 1, (int)at);
             var next = Math.Min(blocks - 1, b + 1);
             var t = (float)(at - b);
-            scale[i] = blockMean[b] * (1 - t) + blockMean[next] * t;
+            local[i] = blockValue[b] * (1 - t) + blockValue[next] * t;
         }
 
-        return scale;
+        return local;
+    }
+
+    private static float Mean(List<float> values) => values.Average();
+
+    private static float Median(List<float> values)
+    {
+        values.Sort();
+        return values[values.Count / 2];
     }
 
     public static double Percentile(List<float> values, double p)

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Tonlark.Content.Music.Hearing;
 
 /// <summary>
@@ -32,6 +34,7 @@ internal sealed class PitchSpectrum
 
     public static double TimeOf(double frame) => frame * Hop / (double)AnalysisSignal.Rate;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static PitchSpectrum Compute(float[] mono)
     {
         var frames = mono.Length / Hop + 1;

@@ -6,31 +6,31 @@ namespace Tonlark.Content.Music.Hearing;
 /// </summary>
 internal sealed class RealSpectrum
 {
-    private readonly Fft _fft;
+    private readonly FloatFft _fft;
     private readonly float[] _window;
-    private readonly double[] _re;
-    private readonly double[] _im;
-    private readonly double[] _cos;
-    private readonly double[] _sin;
+    private readonly float[] _re;
+    private readonly float[] _im;
+    private readonly float[] _cos;
+    private readonly float[] _sin;
 
     public RealSpectrum(int size)
     {
         Size = size;
-        _fft = new Fft(size / 2);
+        _fft = new FloatFft(size / 2);
         _window = new float[size];
         for (var i = 0; i < size; i++)
         {
             _window[i] = (float)(0.5 - 0.5 * Math.Cos(2 * Math.PI * i / size));
         }
 
-        _re = new double[size / 2];
-        _im = new double[size / 2];
-        _cos = new double[size / 2];
-        _sin = new double[size / 2];
+        _re = new float[size / 2];
+        _im = new float[size / 2];
+        _cos = new float[size / 2];
+        _sin = new float[size / 2];
         for (var k = 0; k < size / 2; k++)
         {
-            _cos[k] = Math.Cos(2 * Math.PI * k / size);
-            _sin[k] = Math.Sin(2 * Math.PI * k / size);
+            _cos[k] = (float)Math.Cos(2 * Math.PI * k / size);
+            _sin[k] = (float)Math.Sin(2 * Math.PI * k / size);
         }
     }
 
@@ -51,21 +51,21 @@ internal sealed class RealSpectrum
         }
 
         _fft.Transform(_re, _im);
-        magnitudes[0] = (float)Math.Abs(_re[0] + _im[0]);
-        magnitudes[half] = (float)Math.Abs(_re[0] - _im[0]);
+        magnitudes[0] = MathF.Abs(_re[0] + _im[0]);
+        magnitudes[half] = MathF.Abs(_re[0] - _im[0]);
         for (var k = 1; k < half; k++)
         {
             // Even part E = (Z[k] + conj Z[N/2-k]) / 2, odd part O = (Z[k] - conj Z[N/2-k]) / 2i; X = E + w^k O.
-            double zr = _re[k], zi = _im[k], cr = _re[half - k], ci = -_im[half - k];
-            var er = 0.5 * (zr + cr);
-            var ei = 0.5 * (zi + ci);
-            var or = 0.5 * (zi - ci);
-            var oi = -0.5 * (zr - cr);
+            float zr = _re[k], zi = _im[k], cr = _re[half - k], ci = -_im[half - k];
+            var er = 0.5f * (zr + cr);
+            var ei = 0.5f * (zi + ci);
+            var or = 0.5f * (zi - ci);
+            var oi = -0.5f * (zr - cr);
             var wr = _cos[k];
             var wi = -_sin[k];
             var xr = er + wr * or - wi * oi;
             var xi = ei + wr * oi + wi * or;
-            magnitudes[k] = (float)Math.Sqrt(xr * xr + xi * xi);
+            magnitudes[k] = MathF.Sqrt(xr * xr + xi * xi);
         }
     }
 }

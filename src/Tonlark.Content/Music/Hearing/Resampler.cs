@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Tonlark.Content.Music.Hearing;
@@ -79,6 +80,7 @@ internal sealed class Resampler
         Produce(sink, OutputFrames(_inputFrames));
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Produce(IStereoSink sink, long limit)
     {
         Span<float> pair = stackalloc float[2];
@@ -146,7 +148,7 @@ internal sealed class Resampler
             for (var j = 0; j < _taps; j++)
             {
                 var t = j - _half + 1 - fraction;
-                table[p * _taps + j] = (float)(2 * cutoff * Sinc(2 * cutoff * t) * Kaiser(t / _half));
+                table[p * _taps + j] = (float)(2 * cutoff * Sinc(2 * cutoff * t) * KaiserWindow.At(t / _half, KaiserBeta));
             }
         }
 
@@ -155,33 +157,8 @@ internal sealed class Resampler
 
     private static double Sinc(double x) => Math.Abs(x) < 1e-12 ? 1 : Math.Sin(Math.PI * x) / (Math.PI * x);
 
-    private static double Kaiser(double x)
-    {
-        if (Math.Abs(x) >= 1)
-        {
-            return 0;
-        }
-
-        return BesselI0(KaiserBeta * Math.Sqrt(1 - x * x)) / BesselI0(KaiserBeta);
-    }
-
-    private static double BesselI0(double x)
-    {
-        double sum = 1, term = 1;
-        for (var k = 1; k < 50; k++)
-        {
-            term *= x / (2 * k) * (x / (2 * k));
-            sum += term;
-            if (term < sum * 1e-16)
-            {
-                break;
-            }
-        }
-
-        return sum;
-    }
-
     /// <summary>Both channels against one set of coefficients, loaded once.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Dot(ReadOnlySpan<float> l, ReadOnlySpan<float> r, ReadOnlySpan<float> c, out float left, out float right)
     {
         var sumL = Vector<float>.Zero;

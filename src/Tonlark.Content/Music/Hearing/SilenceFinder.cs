@@ -38,8 +38,15 @@ internal static class SilenceFinder
             }
             else if (!silent && start >= 0)
             {
-                var from = start * StepMs * AnalysisSignal.EnvelopeStep;
-                // The step that ends the silence may start quietly; the silence ends at its first audible millisecond.
+                // The steps at either edge may be partly audible: the silence runs from the millisecond after the
+                // last audible one to the first audible one, so a sound at its edge is never inside it.
+                var last = Math.Min(power.Length, (start + 1) * StepMs) - 1;
+                while (last >= start * StepMs && power[last] < threshold)
+                {
+                    last--;
+                }
+
+                var from = (last + 1) * AnalysisSignal.EnvelopeStep;
                 var first = s * StepMs;
                 while (first < Math.Min(power.Length, (s + 1) * StepMs) && power[first] < threshold)
                 {

@@ -24,42 +24,26 @@ public static class SongFileReader
             return SongFileResult.Fail(SongFileProblem.NotFound, "No file was given.");
         }
 
-        FileInfo info;
+        string full;
         try
         {
-            info = new FileInfo(Path.GetFullPath(path));
-            if (Directory.Exists(info.FullName))
+            full = Path.GetFullPath(path);
+            if (Directory.Exists(full))
             {
                 return SongFileResult.Fail(SongFileProblem.NotFound, "This is a folder, not a song file.");
             }
-
-            if (!info.Exists)
-            {
-                return SongFileResult.Fail(SongFileProblem.NotFound, "The file does not exist (was it moved or removed?).");
-            }
-
-            if (info.Length > limits.MaxBytes)
-            {
-                return SongFileResult.Fail(SongFileProblem.TooLarge,
-                    $"The file is {Megabytes(info.Length)} MB; song files of up to {Megabytes(limits.MaxBytes)} MB can be imported.");
-            }
-
-            if (info.Length == 0)
-            {
-                return SongFileResult.Fail(SongFileProblem.Corrupt, "The file is empty.");
-            }
         }
-        catch (Exception e) when (e is UnauthorizedAccessException or IOException or ArgumentException or NotSupportedException)
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or IOException)
         {
             return SongFileResult.Fail(SongFileProblem.Unreadable, $"The file or its folder cannot be read ({e.Message}).");
         }
 
-        var before = (info.Length, info.LastWriteTimeUtc);
-        var format = SongFormat.Unknown;
+        // Opening first tells a missing file from one in a folder we may not look into: to a look from outside,
+        // both simply do not exist.
         Stream stream;
         try
         {
-            stream = open(info.FullName);
+            stream = open(full);
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
@@ -67,9 +51,10 @@ public static class SongFileReader
         }
         catch (Exception e) when (e is UnauthorizedAccessException or IOException)
         {
-            return SongFileResult.Fail(SongFileProblem.Unreadable, $"The file cannot be opened for reading ({e.Message}).");
+            return SongFileResult.Fail(SongFileProblem.Unreadable, $"The file or its folder cannot be read ({e.Message}).");
         }
 
+        var format = SongFormat.Unknown;
         try
         {
             using (stream)
@@ -79,6 +64,19 @@ public static class SongFileReader
                     return SongFileResult.Fail(SongFileProblem.Unreadable, "This is not an ordinary file that can be read.");
                 }
 
+                if (stream.Length > limits.MaxBytes)
+                {
+                    return SongFileResult.Fail(SongFileProblem.TooLarge,
+                        $"The file is {Megabytes(stream.Length)} MB; song files of up to {Megabytes(limits.MaxBytes)} MB can be imported.");
+                }
+
+                if (stream.Length == 0)
+                {
+                    return SongFileResult.Fail(SongFileProblem.Corrupt, "The file is empty.");
+                }
+
+                var info = new FileInfo(full);
+                var before = (info.Length, info.LastWriteTimeUtc);
                 format = Sniff(stream, out var head);
                 if (format == SongFormat.Unknown)
                 {

@@ -1,6 +1,10 @@
 namespace Tonlark.Content.Music.Hearing;
 
-/// <summary>Listens to a song it knows nothing about and says what it hears: see <see cref="SongHearing"/>.</summary>
+/// <summary>
+/// Listens to a song it knows nothing about and says what it hears: see <see cref="SongHearing"/>. Its passes run
+/// once each over the whole song, so they are marked to be compiled optimised at once: tiered compilation would run
+/// them unoptimised for most of a player's first import.
+/// </summary>
 public static class SongHearer
 {
     public static SongHearing Hear(WavAudio audio)
@@ -9,14 +13,14 @@ public static class SongHearer
         var signal = AnalysisSignal.From(audio);
         var odf = OnsetFunction.Compute(signal.Mono);
         var silences = SilenceFinder.Find(signal);
-        var onsets = OnsetPicker.Pick(odf);
+        var onsets = OnsetPicker.Pick(odf, silences);
 
         if (onsets.Count == 0)
         {
             return new SongHearing(signal.Duration, 0, [], [], 4, onsets, SectionFinder.Find(signal, []), silences, []);
         }
 
-        var grid = TempoTracker.Track(odf, onsets[0].Time, onsets[^1].Time);
+        var grid = TempoTracker.Track(odf, onsets);
         var pitch = PitchSpectrum.Compute(signal.Mono);
         var (meter, phase) = DownbeatFinder.Find(grid.Beats, odf, pitch);
         var beats = new List<HeardBeat>(grid.Beats.Count);

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Tonlark.Content.Music.Hearing;
 
 /// <summary>
@@ -9,6 +11,7 @@ internal static class StereoFold
 {
     private const float Minus3Db = 0.70710677f;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Fold(ReadOnlySpan<float> input, int channels, Span<float> stereo)
     {
         var frames = input.Length / channels;

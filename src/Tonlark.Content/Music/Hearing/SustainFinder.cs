@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Tonlark.Content.Music.Hearing;
 
 /// <summary>
@@ -15,7 +17,9 @@ internal static class SustainFinder
     private const int AllowedGap = 1;
     private const double MinSeconds = 0.3;
     private const double OnsetBefore = 0.08;
-    private const double OnsetAfter = 0.05;
+
+    /// <summary>A frame hears a note from the moment it enters its window, half a window before the frame's centre.</summary>
+    private const double OnsetAfter = PitchSpectrum.WindowSize / 2.0 / AnalysisSignal.Rate;
     private const double QuietestDb = -40;
 
     private sealed class Track
@@ -32,6 +36,7 @@ internal static class SustainFinder
         public float Pitch => PitchSum / Count;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static List<HeldNote> Find(PitchSpectrum spectrum, IReadOnlyList<HeardOnset> onsets)
     {
         var done = new List<Track>();

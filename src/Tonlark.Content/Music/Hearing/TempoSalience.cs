@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Tonlark.Content.Music.Hearing;
 
 /// <summary>
@@ -17,6 +19,7 @@ internal sealed class TempoSalience
 
     private readonly double[] _acf;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public TempoSalience(ReadOnlySpan<float> novelty)
     {
         var maxLag = (int)Math.Ceiling(Teeth * PeriodOf(MinBpm)) + 2;

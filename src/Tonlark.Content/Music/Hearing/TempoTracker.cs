@@ -14,8 +14,10 @@ internal static class TempoTracker
     private const double PreferredBpm = 120;
     private const double PreferenceOctaves = 1.0;
 
-    public static BeatGrid Track(OnsetFunction odf, double musicStart, double musicEnd)
+    public static BeatGrid Track(OnsetFunction odf, IReadOnlyList<HeardOnset> onsets)
     {
+        var musicStart = onsets[0].Time;
+        var musicEnd = onsets[^1].Time;
         var novelty = Novelty.From(odf.Flux);
         var salience = new TempoSalience(novelty);
         var curve = salience.Curve();
@@ -35,21 +37,52 @@ internal static class TempoTracker
         var periods = LocalPeriods(novelty, bpm);
         var beats = BeatDp.Track(novelty, t => periods[Math.Min(periods.Length - 1, t / WindowHop)]);
         var times = beats.Select(b => Refine(novelty, b)).Where(t => t >= musicStart - 0.1 && t <= musicEnd + 0.1).ToList();
-        var segments = new List<TempoSegment>();
-        var grid = new List<double>();
+        var stretches = new List<Stretch>();
         foreach (var (from, to) in SplitAtTempoChanges(times))
         {
             var segment = Fit(times, from, to);
-            segments.Add(segment);
             var steady = Residual(times, from, to, segment) < SteadyResidual;
-            for (var i = from; i < to; i++)
+            stretches.Add(new Stretch(segment, steady, steady ? GridBeats(segment, segment.Start, segment.End) : times[from..to]));
+        }
+
+        var onsetTimes = onsets.Select(o => o.Time).ToList();
+        for (var k = 1; k < stretches.Count; k++)
+        {
+            var (before, after) = (stretches[k - 1], stretches[k]);
+            if (!before.Steady || !after.Steady)
             {
-                grid.Add(steady ? segment.FirstBeat + (i - from) * segment.BeatSeconds : times[i]);
+                continue;
+            }
+
+            var cut = TempoChangePoint.Find(before.Segment, after.Segment, onsetTimes);
+            var kept = GridBeats(before.Segment, before.Segment.Start, cut - TempoChangePoint.OnGrid);
+            var taken = GridBeats(after.Segment, cut - TempoChangePoint.OnGrid, after.Segment.End);
+            if (kept.Count >= 2 && taken.Count >= 2)
+            {
+                stretches[k - 1] = before with { Segment = before.Segment with { End = kept[^1] }, Beats = kept };
+                stretches[k] = after with { Segment = after.Segment with { Start = taken[0], FirstBeat = taken[0] }, Beats = taken };
             }
         }
 
+        var segments = stretches.Select(s => s.Segment).ToList();
+        var grid = stretches.SelectMany(s => s.Beats).ToList();
         var main = segments.Count == 0 ? bpm : segments.MaxBy(s => s.End - s.Start)!.Bpm;
         return new BeatGrid(grid, segments, main);
+    }
+
+    private sealed record Stretch(TempoSegment Segment, bool Steady, List<double> Beats);
+
+    /// <summary>The beats of a steady segment's grid from <paramref name="from"/> to <paramref name="to"/>, both within a hair.</summary>
+    private static List<double> GridBeats(TempoSegment segment, double from, double to)
+    {
+        var beats = new List<double>();
+        var first = Math.Ceiling((from - segment.FirstBeat) / segment.BeatSeconds - 1e-6);
+        for (var i = first; segment.FirstBeat + i * segment.BeatSeconds <= to + 1e-6; i++)
+        {
+            beats.Add(segment.FirstBeat + i * segment.BeatSeconds);
+        }
+
+        return beats;
     }
 
     private const int WindowFrames = 689;

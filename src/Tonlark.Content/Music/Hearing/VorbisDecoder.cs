@@ -19,7 +19,9 @@ internal sealed class VorbisDecoder : ISongDecoder
     {
         CheckLastPage(stream);
         stream.Position = 0;
-        _reader = new VorbisReader(stream, closeOnDispose: false);
+        // Samples a lossy encoding pushed past full scale are kept as they are; clamping each one in the decoder
+        // costs about a third of the decoding time, and the analysis and the mix both take peaks above 1.
+        _reader = new VorbisReader(stream, closeOnDispose: false) { ClipSamples = false };
         if (_reader.Channels < 1 || _reader.SampleRate < 8000)
         {
             throw new SongFileException(SongFileProblem.Corrupt, "The Ogg Vorbis file has no usable audio stream.");

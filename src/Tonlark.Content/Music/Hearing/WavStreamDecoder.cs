@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Runtime.CompilerServices;
 
 namespace Tonlark.Content.Music.Hearing;
 
@@ -118,6 +119,7 @@ internal sealed class WavStreamDecoder : ISongDecoder
     {
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Convert(ReadOnlySpan<byte> raw, Span<float> into)
     {
         switch (_bytesPerSample, _isFloat)

@@ -7,6 +7,8 @@ public class SongHearerTests
     [Fact]
     public void Clicks_are_heard_each_within_eight_milliseconds_and_nothing_else_is()
     {
+        // Gaps of over 0.3 s are silences, each ended by a click: late in the song too, where a drifting
+        // envelope once let a silence run past the click that ends it.
         var random = new Random(3);
         var times = new List<double>();
         for (var t = 0.5; t < 29; t += 0.12 + random.NextDouble() * 0.5)
@@ -20,13 +22,17 @@ public class SongHearerTests
             signal.Click(t, 0.2f + (float)random.NextDouble() * 0.7f);
         }
 
-        var heard = SongHearer.Hear(signal.Audio()).Onsets;
+        var hearing = SongHearer.Hear(signal.Audio());
+        var heard = hearing.Onsets;
 
         Assert.Equal(times.Count, heard.Count);
         for (var i = 0; i < times.Count; i++)
         {
             Assert.InRange(heard[i].Time - times[i], -0.008, 0.008);
         }
+
+        Assert.True(hearing.Silences.Count > 10);
+        Assert.DoesNotContain(heard, o => hearing.IsSilent(o.Time));
     }
 
     [Fact]
@@ -63,17 +69,23 @@ public class SongHearerTests
         Assert.Equal(4, heard.BeatsPerBar);
     }
 
-    [Fact]
-    public void A_tempo_change_gives_two_steady_stretches_each_within_one_percent()
+    [Theory]
+    [InlineData(120, 150)]
+    [InlineData(100, 130)]
+    [InlineData(140, 110)]
+    [InlineData(150, 120)]
+    public void A_tempo_change_gives_two_steady_stretches_each_within_one_percent_split_at_the_change(double first, double second)
     {
-        var signal = new Signals(60).Groove(1, 30, 120).Groove(30, 59, 150);
+        var signal = new Signals(60).Groove(1, 30, first).Groove(30, 59, second);
 
         var heard = SongHearer.Hear(signal.Audio());
 
         Assert.Equal(2, heard.TempoSegments.Count);
-        Assert.InRange(heard.TempoSegments[0].Bpm / 120, 0.99, 1.01);
-        Assert.InRange(heard.TempoSegments[1].Bpm / 150, 0.99, 1.01);
-        Assert.InRange(heard.TempoSegments[1].Start, 29.5, 30.5);
+        Assert.InRange(heard.TempoSegments[0].Bpm / first, 0.99, 1.01);
+        Assert.InRange(heard.TempoSegments[1].Bpm / second, 0.99, 1.01);
+        // The beat tracker follows the old tempo a little past the change; the heard hits place it on the first new beat.
+        Assert.InRange(heard.TempoSegments[1].Start, 29.9, 30.1);
+        Assert.True(heard.TempoSegments[0].End < heard.TempoSegments[1].Start);
     }
 
     [Fact]
@@ -85,18 +97,37 @@ public class SongHearerTests
 
         var gap = Assert.Single(heard.Silences, s => s.Start > 5 && s.End < 25);
         Assert.InRange(gap.Start, 12, 12.4);
-        Assert.InRange(gap.End, 17.9, 18.05);
+        Assert.InRange(gap.End, 17.995, 18.002);
         Assert.True(heard.IsSilent(15));
+        Assert.DoesNotContain(heard.Onsets, o => heard.IsSilent(o.Time));
+        // The hits that end the silences are still heard, on time.
+        Assert.Contains(heard.Onsets, o => o.Time is >= 0.5 and < 0.505);
+        Assert.Contains(heard.Onsets, o => o.Time is >= 18 and < 18.005);
+    }
+
+    [Theory]
+    [InlineData(0.9f)]
+    [InlineData(0.3f)]
+    [InlineData(0.01f)]
+    public void Steady_noise_is_heard_to_start_and_then_never_again(float gain)
+    {
+        var heard = SongHearer.Hear(new Signals(30).Noise(2, 30, gain).Audio());
+
+        var start = Assert.Single(heard.Onsets);
+        Assert.InRange(start.Time, 2, 2.01);
+        Assert.Equal(2, Assert.Single(heard.Silences).End, 0.002);
     }
 
     [Fact]
-    public void Steady_noise_starts_almost_nothing()
+    public void A_groove_under_steady_hiss_is_still_heard_hit_for_hit()
     {
-        var heard = SongHearer.Hear(new Signals(30).Noise(0, 30, 0.3f).Audio());
+        var signal = new Signals(30).Groove(1, 29, 120).Noise(0, 30, 0.05f);
 
-        // Noise flickers; what it may throw up must stay rare and weak next to anything that really starts.
-        Assert.InRange(heard.Onsets.Count, 0, 20);
-        Assert.Empty(heard.Silences);
+        var heard = SongHearer.Hear(signal.Audio()).Onsets;
+
+        var hits = Enumerable.Range(0, 112).Select(k => 1 + k * 0.25).ToList();
+        Assert.All(hits, t => Assert.Contains(heard, o => Math.Abs(o.Time - t) < 0.015));
+        Assert.InRange(heard.Count, hits.Count, hits.Count + 2);
     }
 
     [Fact]
