@@ -38,7 +38,7 @@ public sealed class GameHost : IDisposable
 
         Settings = options.Settings ?? (options.DataDir is { } dir ? GameSettings.LoadOrCreate(dir) : new GameSettings());
         GameSettings.Current = Settings;
-        if (Settings.LoadProblem is { } problem)
+        foreach (var problem in Settings.Problems)
             log.Warning("Settings", problem);
 
         Prefs = options.Prefs ??

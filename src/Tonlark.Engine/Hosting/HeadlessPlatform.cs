@@ -38,6 +38,10 @@ public sealed class HeadlessPlatform : IPlatform
 
     public float FrameSeconds => 1f / 60f;
 
+    public void AwaitFrame()
+    {
+    }
+
     /// <summary>The UI's pointer as the engine's input state reports it (scripted sources drive both play and UI).</summary>
     public UiSystem? Ui { get; private set; }
 
