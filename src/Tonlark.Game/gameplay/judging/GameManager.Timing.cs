@@ -12,6 +12,9 @@ namespace Tonlark.Game.Gameplay;
 /// </summary>
 public sealed partial class GameManager
 {
+    // World real time the field's depth was last set for (its own step, or the lock to the music).
+    private double _fieldPlacedAt;
+
     /// <summary>Seconds the sound reaches the player late; positive moves the notes and the bands later.</summary>
     public double AudioOffsetSeconds { get; set; }
 
@@ -21,16 +24,21 @@ public sealed partial class GameManager
     /// <summary>The song time a press at <paramref name="pressTime"/> (world real seconds) stands for.</summary>
     public double PressSongTime(double pressTime)
     {
-        var age = double.IsNaN(pressTime) ? 0 : Math.Max(0, Time.RealtimeSinceStartup - pressTime);
+        if (double.IsNaN(pressTime))
+            pressTime = Time.RealtimeSinceStartup;
         var music = m_AudioSource;
         if (music.IsAlive() && MusicLeadsField(music) && !Pausing)
+        {
+            // The music's position is this frame's: the press is that long before it.
+            var age = Math.Max(0, Time.RealtimeSinceStartup - pressTime);
             return music.TimePrecise - AudioOffsetSeconds - age * music.Pitch;
-        // The lead-in: the field runs on the game clock, at its own speed.
+        }
+        // The lead-in, or no music: the field runs on the game clock at its own speed from where it was last put.
         var map = Map;
-        if (map?.MapData is not { } data)
+        if (map?.MapData is not { } data || !Playing)
             return FieldSongTime;
         var rate = Time.TimeScale * map.CurrentSpeed / BaseSpeed(map, data);
-        return FieldSongTime - age * (Playing ? rate : 0);
+        return FieldSongTime - (_fieldPlacedAt - pressTime) * rate;
     }
 
     /// <summary>

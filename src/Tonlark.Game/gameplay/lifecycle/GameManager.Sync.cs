@@ -45,6 +45,7 @@ public sealed partial class GameManager
         // The field's progress counts the distance it has come, so the lock's share counts too.
         map.progress += z - target;
         t.Position = new Vector3(t.Position.X, t.Position.Y, target);
+        _fieldPlacedAt = Time.RealtimeSinceStartup;
         LastSyncCorrection = (z - target) / BaseSpeed(map, data);
     }
 
@@ -62,6 +63,7 @@ public sealed partial class GameManager
         // takes over without a jump.
         var z = (float)(DepthAt(map, data, -AudioOffsetSeconds) + bd_const.Time0 * map.CurrentSpeed);
         t.Position = new Vector3(t.Position.X, t.Position.Y, z);
+        _fieldPlacedAt = Time.RealtimeSinceStartup;
         map.progress = MathF.Max(0f, map.MapLength - MathF.Abs(z - map.MapEndPosition));
     }
 
