@@ -40,7 +40,8 @@ public sealed record DesktopOptions
 /// <summary>
 /// The desktop window as a platform: raylib for the window, the 3D and UI drawing, keyboard, mouse and clipboard,
 /// and the sound device (silent when none opens). It paces frames itself: while it waits for the next frame it reads
-/// the window's events about every millisecond, so presses between frames keep their own moments.
+/// the window's events about every millisecond, so presses between frames keep their own moments. F11 switches
+/// fullscreen at any time; the game's layout keeps its portrait canvas centred and the scene fills the sides.
 /// </summary>
 public sealed class DesktopPlatform : IPlatform
 {
@@ -104,7 +105,7 @@ public sealed class DesktopPlatform : IPlatform
     public void AwaitFrame()
     {
         var now = Stopwatch.GetTimestamp();
-        _input?.Sample(now); // what the buffer swap's own event poll brought
+        Read(now); // what the buffer swap's own event poll brought
         if (_fps > 0)
         {
             var period = Stopwatch.Frequency / _fps;
@@ -120,12 +121,19 @@ public sealed class DesktopPlatform : IPlatform
                     Thread.Yield();
                 RaylibWindow.PollEvents();
                 now = Stopwatch.GetTimestamp();
-                _input?.Sample(now);
+                Read(now);
             }
         }
         _frameSeconds = (float)((now - _frameStart) / (double)Stopwatch.Frequency);
         _frameStart = now;
         _input?.FrameStarted(now);
+    }
+
+    private void Read(long now)
+    {
+        _input?.Sample(now);
+        if (RaylibWindow.FullscreenKeyPressed)
+            _window.SetFullscreen(!_window.IsFullscreen);
     }
 
     public void Install(World world)

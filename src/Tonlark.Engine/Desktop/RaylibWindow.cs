@@ -72,6 +72,9 @@ public sealed class RaylibWindow : IDisposable
             Raylib.ToggleBorderlessWindowed();
     }
 
+    /// <summary>F11 went down at the last event poll: the desktop's usual switch to and from fullscreen.</summary>
+    public static bool FullscreenKeyPressed => Raylib.IsKeyPressed(KeyboardKey.F11);
+
     /// <summary>Reads the window's pending events (keyboard, mouse, resize, close) without drawing.</summary>
     public static void PollEvents() => Raylib.PollInputEvents();
 
