@@ -38,7 +38,7 @@ public class MasteringTests
         var tail = signal.Skip(settled).ToArray();
         Assert.InRange(tail.Average(), -1e-4, 1e-4);
         static double Rms(IEnumerable<float> xs) => Math.Sqrt(xs.Average(x => (double)x * x));
-        Assert.InRange(Rms(tail) / Rms(bass.Skip(settled)), 0.99, 1.01);
+        Assert.InRange(Rms(tail) / Rms(bass.Skip(settled)), 0.995, 1.005);
     }
 
     [Fact]

@@ -7,7 +7,7 @@ namespace Tonlark.Content.Music;
 /// </summary>
 public static class DcBlocker
 {
-    public const double CutoffHz = 5.0;
+    public const double CutoffHz = 2.0;
 
     public static void Process(float[] samples, int length, int sampleRate)
     {
