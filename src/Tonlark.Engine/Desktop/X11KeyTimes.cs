@@ -19,6 +19,8 @@ internal sealed unsafe class X11KeyTimes : IDisposable
     private const long KeyPressMask = 1;
     private const long KeyReleaseMask = 2;
     private const long FocusChangeMask = 1 << 21;
+    private const long PropertyChangeMask = 1 << 22;
+    private const int PropertyNotify = 28;
     private const int KeyPress = 2;
     private const int KeyRelease = 3;
     private const int FocusOut = 10;
@@ -113,7 +115,8 @@ internal sealed unsafe class X11KeyTimes : IDisposable
                 return;
             }
             X.XkbSetDetectableAutoRepeat(display, 1, out _);
-            X.XSelectInput(display, window, KeyPressMask | KeyReleaseMask | FocusChangeMask);
+            X.XSelectInput(display, window, KeyPressMask | KeyReleaseMask | FocusChangeMask | PropertyChangeMask);
+            AskServerTime(display, window);
             X.XFlush(display);
             _running = true;
             _ready.Set();
@@ -148,6 +151,11 @@ internal sealed unsafe class X11KeyTimes : IDisposable
             X.XNextEvent(display, ev);
             var arrival = Stopwatch.GetTimestamp();
             var type = *(int*)ev;
+            if (type == PropertyNotify)
+            {
+                Observe((uint)*(ulong*)(ev + 48), arrival);
+                continue;
+            }
             if (type == FocusOut)
             {
                 LetGoOfAll(arrival); // the lifts of keys held now go to another window
@@ -204,6 +212,14 @@ internal sealed unsafe class X11KeyTimes : IDisposable
     // than the arrival itself. The server truncates to whole milliseconds, so half of one is added back.
     private long ToLocal(uint server, long arrival)
     {
+        var serverMs = Observe(server, arrival);
+        var arrivalMs = arrival * 1000.0 / Stopwatch.Frequency;
+        var localMs = Math.Min(serverMs + _bestOffsetMs, arrivalMs);
+        return (long)(localMs * Stopwatch.Frequency / 1000.0);
+    }
+
+    private double Observe(uint server, long arrival)
+    {
         if (_anyServer)
             _serverEpoch += (int)(server - _lastServer);
         else
@@ -211,10 +227,18 @@ internal sealed unsafe class X11KeyTimes : IDisposable
         _anyServer = true;
         _lastServer = server;
         var serverMs = _serverEpoch + 0.5;
-        var arrivalMs = arrival * 1000.0 / Stopwatch.Frequency;
-        _bestOffsetMs = Math.Min(_bestOffsetMs, arrivalMs - serverMs);
-        var localMs = Math.Min(serverMs + _bestOffsetMs, arrivalMs);
-        return (long)(localMs * Stopwatch.Frequency / 1000.0);
+        _bestOffsetMs = Math.Min(_bestOffsetMs, arrival * 1000.0 / Stopwatch.Frequency - serverMs);
+        return serverMs;
+    }
+
+    // An empty append to a property of our own makes the server send a stamped notice at once: a few of them set
+    // the clocks' offset before the first key comes (and warm this thread's code, so the first key is not late).
+    private static void AskServerTime(IntPtr display, ulong window)
+    {
+        var atom = X.XInternAtom(display, "_TONLARK_CLOCK", 0);
+        byte nothing = 0;
+        for (var i = 0; i < 8; i++)
+            X.XChangeProperty(display, window, atom, 31 /* STRING */, 8, 2 /* append */, &nothing, 0);
     }
 
     private static bool KeycodesAreEvdev(IntPtr display) =>
@@ -356,6 +380,9 @@ internal sealed unsafe class X11KeyTimes : IDisposable
         [DllImport(Lib)]
         public static extern int XGetWindowProperty(IntPtr display, ulong w, ulong property, long offset, long length, int delete,
             ulong reqType, out ulong actualType, out int actualFormat, out ulong items, out ulong bytesAfter, out IntPtr data);
+
+        [DllImport(Lib)]
+        public static extern int XChangeProperty(IntPtr display, ulong w, ulong property, ulong type, int format, int mode, byte* data, int count);
 
         [DllImport(Lib)]
         public static extern int XSelectInput(IntPtr display, ulong w, long mask);
