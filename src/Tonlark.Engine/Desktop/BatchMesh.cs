@@ -60,11 +60,7 @@ internal sealed unsafe class BatchMesh : IDisposable
     /// <summary>Sends what was added to the GPU; the mesh then draws exactly that.</summary>
     public void Upload()
     {
-        Raylib.UpdateMeshBuffer(_native, 0, _native.Vertices, _vertices * 3 * sizeof(float), 0);
-        Raylib.UpdateMeshBuffer(_native, 1, _native.TexCoords, _vertices * 2 * sizeof(float), 0);
-        Raylib.UpdateMeshBuffer(_native, 2, _native.Normals, _vertices * 3 * sizeof(float), 0);
-        Raylib.UpdateMeshBuffer(_native, 3, _native.Colors, _vertices * 4, 0);
-        Raylib.UpdateMeshBuffer(_native, Raylib_cs.Mesh.VboIdIndexIndices, _native.Indices, _triangles * 3 * sizeof(ushort), 0);
+        NativeMeshBuffers.Update(_native, _vertices, _triangles);
         _native.VertexCount = _vertices;
         _native.TriangleCount = _triangles;
     }
@@ -74,26 +70,13 @@ internal sealed unsafe class BatchMesh : IDisposable
         Release();
         _vertexCapacity = (int)Math.Min(BitOperations.RoundUpToPowerOf2((uint)Math.Max(vertices, 1024)), Rendering.Mesh.MaxVertices);
         _triangleCapacity = (int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(triangles, 1024));
-        _native = default;
-        _native.VertexCount = _vertexCapacity;
-        _native.TriangleCount = _triangleCapacity;
-        _native.Vertices = (float*)Raylib.MemAlloc((uint)(_vertexCapacity * 3 * sizeof(float)));
-        _native.TexCoords = (float*)Raylib.MemAlloc((uint)(_vertexCapacity * 2 * sizeof(float)));
-        _native.Normals = (float*)Raylib.MemAlloc((uint)(_vertexCapacity * 3 * sizeof(float)));
-        _native.Colors = (byte*)Raylib.MemAlloc((uint)(_vertexCapacity * 4));
-        _native.Indices = (ushort*)Raylib.MemAlloc((uint)(_triangleCapacity * 3 * sizeof(ushort)));
+        _native = NativeMeshBuffers.Allocate(_vertexCapacity, _triangleCapacity);
         Raylib.UploadMesh(ref _native, dynamic: true);
     }
 
     private void Release()
     {
-        if (_native.VaoId != 0 || _native.Vertices != null)
-        {
-            _native.VertexCount = _vertexCapacity;
-            _native.TriangleCount = _triangleCapacity;
-            Raylib.UnloadMesh(_native);
-        }
-        _native = default;
+        NativeMeshBuffers.Release(ref _native, _vertexCapacity, _triangleCapacity);
         _vertexCapacity = 0;
         _triangleCapacity = 0;
     }
