@@ -100,6 +100,18 @@ public sealed class DesktopPlatform : IPlatform
 
     public int TargetFps => _fps;
 
+    public bool VSync
+    {
+        get => _window.VSync;
+        set => _window.VSync = value;
+    }
+
+    public bool Fullscreen
+    {
+        get => _window.IsFullscreen;
+        set => _window.SetFullscreen(value);
+    }
+
     public void SetTargetFps(int fps) => _fps = Math.Max(0, fps);
 
     public void AwaitFrame()

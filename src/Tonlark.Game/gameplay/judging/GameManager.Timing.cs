@@ -27,12 +27,8 @@ public sealed partial class GameManager
         if (double.IsNaN(pressTime))
             pressTime = Time.RealtimeSinceStartup;
         var music = m_AudioSource;
-        if (music.IsAlive() && MusicLeadsField(music) && !Pausing)
-        {
-            // The music's position is this frame's: the press is that long before it.
-            var age = Math.Max(0, Time.RealtimeSinceStartup - pressTime);
-            return music.TimePrecise - AudioOffsetSeconds - age * music.Pitch;
-        }
+        if (music.IsAlive() && MusicLeadsField(music) && !Pausing && !music.IsWaitingToStart)
+            return music.TimeAt(pressTime) - AudioOffsetSeconds;
         // The lead-in, or no music: the field runs on the game clock at its own speed from where it was last put.
         var map = Map;
         if (map?.MapData is not { } data || !Playing)
