@@ -24,6 +24,7 @@ internal static class Bench
         ["art"] = ArtBench.Run,
         ["play"] = PlayBench.Run,
         ["play-render"] = PlayRenderBench.Run,
+        ["key-timing"] = Input.KeyTimingBench.Run,
         ["level-load"] = LevelLoadBench.Run,
         ["sync"] = SyncBench.Run,
         ["ads"] = Ads.AdsBench.Run,

@@ -12,25 +12,32 @@ namespace Tonlark.App;
 /// </summary>
 internal static class AppHost
 {
-    public static GameHostOptions Options(LaunchOptions options, IPlatform platform, Action<GameSettings>? adjustSettings = null) => new()
+    public static string DataDir(LaunchOptions options) =>
+        DataFolder.ResolveParsed(options.DataDir, System.Environment.GetEnvironmentVariables());
+
+    public static GameHostOptions Options(LaunchOptions options, IPlatform platform, GameSettings? settings = null,
+        Action<GameSettings>? adjustSettings = null) => new()
     {
         AdjustSettings = adjustSettings,
         Platform = platform,
-        DataDir = DataFolder.ResolveParsed(options.DataDir, System.Environment.GetEnvironmentVariables()),
+        Settings = settings,
+        DataDir = DataDir(options),
         Auto = options.Auto,
         UnlockAll = options.UnlockAll,
         SkipGuide = options.SkipGuide,
         EnableLog = options.EnableLog,
     };
 
-    public static DesktopPlatform Window(LaunchOptions options, string title, bool sound = true) => new(new DesktopOptions
+    /// <summary>The window: as the settings file has it (size, place, fullscreen, frame-rate cap, vertical sync), with what the command line says over it.</summary>
+    public static DesktopPlatform Window(LaunchOptions options, string title, bool sound = true, GameSettings? settings = null)
     {
-        Width = options.Width,
-        Height = options.Height,
-        Title = title,
-        Fps = options.Fps,
-        Sound = sound,
-    });
+        var desktop = (settings is null ? new DesktopOptions() : WindowSettings.ToDesktop(settings)) with { Title = title, Sound = sound };
+        if (settings is null || options.WindowGiven)
+            desktop = desktop with { Width = options.Width, Height = options.Height, Position = null, Fullscreen = false };
+        if (settings is null || options.FpsGiven)
+            desktop = desktop with { Fps = options.Fps };
+        return new DesktopPlatform(desktop);
+    }
 
     /// <summary>
     /// Builds the game in a window, lets <paramref name="build"/> put its scene in, and runs it. A counted run
@@ -40,7 +47,11 @@ internal static class AppHost
     public static int Run(LaunchOptions options, string title, Action<GameHost> build, bool fixedStep = false, bool sound = true,
         Action<GameHost>? atExit = null, Action<GameSettings>? adjustSettings = null)
     {
-        using var host = GameHost.Start(Options(options, Window(options, title, sound), adjustSettings));
+        var dataDir = DataDir(options);
+        var settings = GameSettings.LoadOrCreate(dataDir);
+        adjustSettings?.Invoke(settings);
+        var window = Window(options, title, sound, settings);
+        using var host = GameHost.Start(Options(options, window, settings));
         build(host);
         var result = host.RunWindow(new FrameLoopOptions
         {
@@ -49,6 +60,12 @@ internal static class AppHost
             FixedStep = fixedStep && options.Frames > 0,
         });
         atExit?.Invoke(host);
+        if (options.Frames == 0)
+        {
+            // The window's size and place as the player left them, for the next start.
+            WindowSettings.Remember(settings, window);
+            settings.Save(dataDir);
+        }
         return ScreenshotOutcome(options.Screenshot, result);
     }
 

@@ -15,6 +15,10 @@ internal sealed record LaunchOptions
     public int Height { get; init; } = DefaultHeight;
     public int Fps { get; init; } = 60;
 
+    /// <summary>The window's size or frame rate came from the command line (else the settings file has them).</summary>
+    public bool WindowGiven { get; init; }
+    public bool FpsGiven { get; init; }
+
     /// <summary>Run this many frames and exit (0 = run until the window closes).</summary>
     public int Frames { get; init; }
 
@@ -99,7 +103,7 @@ internal sealed record LaunchOptions
                     "--theme" => o with { Theme = PositiveInt(a, Value(), max: 8) },
                     "--data-dir" => o with { DataDir = Value() },
                     "--window" => ParseWindow(o, Value()),
-                    "--fps" => o with { Fps = PositiveInt(a, Value(), max: 1000) },
+                    "--fps" => o with { Fps = PositiveInt(a, Value(), max: 1000), FpsGiven = true },
                     "--frames" => o with { Frames = PositiveInt(a, Value(), max: int.MaxValue) },
                     "--screenshot" => o with { Screenshot = Value() },
                     "--ad-test" => o with
@@ -131,7 +135,7 @@ internal sealed record LaunchOptions
         if (parts.Length != 2 || !int.TryParse(parts[0], out var w) || !int.TryParse(parts[1], out var h) ||
             w is < 160 or > 8192 || h is < 160 or > 8192)
             throw new FormatException($"--window wants WIDTHxHEIGHT between 160 and 8192, got '{v}'.");
-        return o with { Width = w, Height = h };
+        return o with { Width = w, Height = h, WindowGiven = true };
     }
 
     private static int PositiveInt(string flag, string v, int max)

@@ -43,7 +43,7 @@ public sealed class GameHost : IDisposable
         Settings = options.Settings ?? (options.DataDir is { } dir ? GameSettings.LoadOrCreate(dir, options.Clock) : new GameSettings());
         options.AdjustSettings?.Invoke(Settings);
         GameSettings.Current = Settings;
-        if (Settings.LoadProblem is { } problem)
+        foreach (var problem in Settings.Problems)
             log.Warning("Settings", problem);
 
         Prefs = options.Prefs ??
@@ -132,6 +132,9 @@ public sealed class GameHost : IDisposable
 
     /// <summary>Makes each level's song the first time it is needed.</summary>
     public SongContentGenerator Songs { get; private set; } = null!;
+
+    /// <summary>The song maker as the loader sees it: within the cache's size limit, least recently played first.</summary>
+    public SongCacheLimit SongCache { get; private set; } = null!;
 
     /// <summary>The level rows of the shipped tables, by map name, for the song maker and the tools.</summary>
     public LevelIndex Levels { get; private set; } = null!;
@@ -350,7 +353,9 @@ public sealed class GameHost : IDisposable
             Log.Warning("Content", p);
         Songs = new SongContentGenerator(CacheRoot, Levels.Find, options.SongSeconds, readOnlyCaches);
         Songs.MovedToTemporaryFolder += _ => World.Dispatcher.Post(() => Notices.Post(NoticeKind.SongsInTemporaryFolder));
-        loader.AddGenerator(Songs);
+        SongCache = new SongCacheLimit(Songs, Settings.CacheLimitMB * 1_000_000L, options.Clock, Log);
+        SongCache.Trim();
+        loader.AddGenerator(SongCache);
         LevelContent.Register(loader, World.Dispatcher);
         Builtin = new BuiltinResources(builtinRoot);
         BuiltinArt.Register(Builtin);

@@ -14,7 +14,7 @@ public sealed class LaunchOptionsTests
         Assert.Equal(new LaunchOptions
         {
             Auto = true, UnlockAll = true, SkipGuide = true, EnableLog = true, DataDir = "/tmp/d",
-            Width = 720, Height = 1280, Fps = 120, Frames = 30, Screenshot = "out.png",
+            Width = 720, Height = 1280, Fps = 120, Frames = 30, Screenshot = "out.png", WindowGiven = true, FpsGiven = true,
         }, o);
     }
 

@@ -1,26 +1,27 @@
+using System.Diagnostics;
 using Tonlark.Bench.Analytics;
 using Tonlark.Engine;
 using Tonlark.Engine.Desktop;
-using Tonlark.Engine.Hosting;
 using Tonlark.Engine.Rendering;
 using Tonlark.Game;
 using Tonlark.Game.Data;
-using Tonlark.Game.Framework;
 using Tonlark.Game.Gameplay;
 
 namespace Tonlark.Bench.Gameplay;
 
 /// <summary>
-/// The windowed renderer in play: the dense map under autoplay in a 540 × 960 window, its frame time as a ratio to
-/// an empty frame (a camera clearing the same window) measured in the same run, so the figure says what play costs
-/// the renderer whatever the machine. Frames are unpaced and step a fixed 1/60 s. Needs a display (run it under
-/// xvfb-run -a -s "-screen 0 1280x1024x24"); without one it says so and measures nothing.
+/// The windowed renderer in play: the dense map under autoplay, its frame time as a ratio to an empty frame (a
+/// camera clearing the same window) measured in the same run, at 540 × 960 and at 1280 × 720, so the figure says
+/// what play costs the renderer whatever the machine. The empty frames, the play frames and the play frames drawn
+/// without batching (every mesh a draw of its own, as before batching) take turns in short blocks, so the load of a
+/// shared machine weighs on all three alike. Frames are unpaced and step a fixed 1/60 s. Needs a display
+/// (run it under xvfb-run -a -s "-screen 0 1920x1200x24"); without one it says so and measures nothing.
 /// </summary>
 internal static class PlayRenderBench
 {
-    private const int Width = 540;
-    private const int Height = 960;
-    private const int Frames = 600;
+    private const int Warm = 150;
+    private const int Rounds = 10;
+    private const int Block = 60;
 
     public static void Run(Report report)
     {
@@ -32,50 +33,76 @@ internal static class PlayRenderBench
         }
         using var platform = new DesktopPlatform(new DesktopOptions
         {
-            Width = Width, Height = Height, Title = "Tonlark play benchmark", Fps = 0, Sound = false,
+            Width = 540, Height = 960, Title = "Tonlark play benchmark", Fps = 0, Sound = false, ServerKeyTimes = false,
         });
         platform.Graphics.WarmShaders();
 
-        var emptyWorld = new World();
+        using var emptyWorld = new World();
         platform.Install(emptyWorld);
         var cam = new GameObject("Camera").AddComponent<Camera>();
         cam.IsMain = true;
-        var empty = Time(platform, emptyWorld);
-        emptyWorld.Dispose();
 
-        var draws = 0;
-        // The game host takes the window with it when it goes, so the play frames are timed last.
+        // The game host takes the window with it when it goes, so it is made last and goes first.
         using var game = GameHost.Start(new GameHostOptions { Platform = platform, Auto = true, LogToStderr = false, Device = new(), AnalyticsSink = new CountedEvents() });
         bd_const.Time0 = 2f;
         bd_const.Time1 = 1f;
         var scene = game.BuildPlayScene();
         scene.LoadLevel(new datatable_level { id = 1, themes = [1, 2, 3, 4] }, DenseMap.Build(), ThemeLibrary.Create(1));
         scene.Manager.StartGame();
-        var play = Time(platform, game.World, () => draws = Math.Max(draws, platform.Graphics.MeshDrawsThisFrame));
 
-        report.Figure("play-render", "empty frame median ms", empty);
-        report.Figure("play-render", "play frame median ms", play);
-        report.Figure("play-render", "play / empty", play / Math.Max(empty, 1e-6));
-        report.Figure("play-render", "most mesh draws in a frame", draws);
+        foreach (var (w, h) in new[] { (540, 960), (1280, 720) })
+        {
+            platform.Window.Resize(w, h);
+            Frames(platform, emptyWorld, Warm, null);
+            Frames(platform, game.World, Warm, null);
+            var empty = new List<double>();
+            var play = new List<double>();
+            var unbatched = new List<double>();
+            int draws = 0, meshes = 0;
+            for (var r = 0; r < Rounds; r++)
+            {
+                Frames(platform, emptyWorld, Block, empty);
+                platform.Graphics.Batching = false;
+                Frames(platform, game.World, Block, unbatched);
+                platform.Graphics.Batching = true;
+                Frames(platform, game.World, Block, play, () =>
+                {
+                    draws = Math.Max(draws, platform.Graphics.MeshDrawsThisFrame);
+                    meshes = Math.Max(meshes, platform.Graphics.MeshesThisFrame);
+                });
+                if (scene.Manager.Map is { } map && !scene.Manager.Playing)
+                    scene.Manager.StartGame(); // the dense map is over: the same play again
+            }
+            var size = $"{w}x{h}";
+            var (e, p, u) = (Median(empty), Median(play), Median(unbatched));
+            report.Figure("play-render", $"{size} empty frame median ms", e);
+            report.Figure("play-render", $"{size} play frame median ms", p);
+            report.Figure("play-render", $"{size} play / empty", p / Math.Max(e, 1e-6));
+            report.Figure("play-render", $"{size} play / empty, unbatched", u / Math.Max(e, 1e-6));
+            report.Figure("play-render", $"{size} most mesh draws in a frame", draws);
+            report.Figure("play-render", $"{size} most meshes in a frame (one draw each unbatched)", meshes);
+        }
     }
 
-    private static double Time(DesktopPlatform platform, World world, Action? afterFrame = null)
+    // The frame loop's own steps, without its end (which tells the world it quits).
+    private static void Frames(DesktopPlatform platform, World world, int count, List<double>? times, Action? afterFrame = null)
     {
-        // The first seconds: shaders, buffers and the tiered compiler settle; the level's lead-in passes.
-        var times = new List<double>(Frames);
-        FrameLoop.Run(platform, world, new FrameLoopOptions
+        var clock = new Stopwatch();
+        for (var i = 0; i < count; i++)
         {
-            Frames = 150 + Frames,
-            FixedStep = true,
-            AfterFrame = (i, ms) =>
-            {
-                if (i < 150)
-                    return;
-                times.Add(ms);
-                afterFrame?.Invoke();
-            },
-        });
-        times.Sort();
-        return times[times.Count / 2];
+            platform.AwaitFrame();
+            world.Application.SetFocus(true);
+            clock.Restart();
+            world.Tick(1f / 60f);
+            clock.Stop();
+            times?.Add(clock.Elapsed.TotalMilliseconds);
+            afterFrame?.Invoke();
+        }
+    }
+
+    private static double Median(List<double> values)
+    {
+        values.Sort();
+        return values[values.Count / 2];
     }
 }

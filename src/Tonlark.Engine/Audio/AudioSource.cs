@@ -172,6 +172,18 @@ public sealed class AudioSource : Behaviour
         }
     }
 
+    /// <summary>
+    /// Position in seconds that was heard at an earlier moment of the world's real clock (a key press read between
+    /// frames): this frame's position less the time since, at the pitch. Held still while paused or not yet heard.
+    /// </summary>
+    public double TimeAt(double realTime)
+    {
+        if (!IsPlaying || IsWaitingToStart || double.IsNaN(realTime))
+            return TimePrecise;
+        var age = Math.Max(0, World.Current.Time.UnscaledTime - realTime);
+        return TimePrecise - age * _pitch;
+    }
+
     /// <summary>Position in frames of the clip.</summary>
     public int TimeSamples
     {

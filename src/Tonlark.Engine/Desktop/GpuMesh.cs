@@ -46,25 +46,14 @@ internal sealed unsafe class GpuMesh : IDisposable
             Release();
             _vertexCapacity = m.IsDynamic ? (int)Math.Min(BitOperations.RoundUpToPowerOf2((uint)Math.Max(vc, 64)), Rendering.Mesh.MaxVertices) : vc;
             _triangleCapacity = m.IsDynamic ? (int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(tc, 64)) : tc;
-            _native = default;
-            _native.VertexCount = _vertexCapacity;
-            _native.TriangleCount = _triangleCapacity;
-            _native.Vertices = (float*)Raylib.MemAlloc((uint)(_vertexCapacity * 3 * sizeof(float)));
-            _native.TexCoords = (float*)Raylib.MemAlloc((uint)(_vertexCapacity * 2 * sizeof(float)));
-            _native.Normals = (float*)Raylib.MemAlloc((uint)(_vertexCapacity * 3 * sizeof(float)));
-            _native.Colors = (byte*)Raylib.MemAlloc((uint)(_vertexCapacity * 4));
-            _native.Indices = (ushort*)Raylib.MemAlloc((uint)(_triangleCapacity * 3 * sizeof(ushort)));
+            _native = NativeMeshBuffers.Allocate(_vertexCapacity, _triangleCapacity);
             Fill(m);
             Raylib.UploadMesh(ref _native, m.IsDynamic);
         }
         else
         {
             Fill(m);
-            Raylib.UpdateMeshBuffer(_native, 0, _native.Vertices, vc * 3 * sizeof(float), 0);
-            Raylib.UpdateMeshBuffer(_native, 1, _native.TexCoords, vc * 2 * sizeof(float), 0);
-            Raylib.UpdateMeshBuffer(_native, 2, _native.Normals, vc * 3 * sizeof(float), 0);
-            Raylib.UpdateMeshBuffer(_native, 3, _native.Colors, vc * 4, 0);
-            Raylib.UpdateMeshBuffer(_native, Raylib_cs.Mesh.VboIdIndexIndices, _native.Indices, tc * 3 * sizeof(ushort), 0);
+            NativeMeshBuffers.Update(_native, vc, tc);
         }
         _native.VertexCount = vc;
         _native.TriangleCount = tc;
@@ -93,13 +82,7 @@ internal sealed unsafe class GpuMesh : IDisposable
 
     private void Release()
     {
-        if (_native.VaoId != 0 || _native.Vertices != null)
-        {
-            _native.VertexCount = _vertexCapacity;
-            _native.TriangleCount = _triangleCapacity;
-            Raylib.UnloadMesh(_native);
-        }
-        _native = default;
+        NativeMeshBuffers.Release(ref _native, _vertexCapacity, _triangleCapacity);
         _vertexCapacity = 0;
         _triangleCapacity = 0;
     }

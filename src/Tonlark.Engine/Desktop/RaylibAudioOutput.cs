@@ -66,26 +66,36 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
 
     public long Callbacks { get; private set; }
 
-    /// <summary>Opens the default sound device, or falls back to the silent output (and says so) when there is none.</summary>
+    /// <summary>
+    /// Opens the default sound device, or falls back to the silent output when there is none, saying so in one line
+    /// (the sound layer's own probing noise is kept out of the terminal).
+    /// </summary>
     public static IAudioOutput OpenOrSilent(EngineLog? log = null)
     {
         log ??= EngineLog.Shared;
-        var output = TryOpen(log);
+        var output = TryOpen(log, out var problem);
         if (output is not null)
             return output;
-        log.Warning("Audio", "no sound device could be opened; playing silently on the frame clock");
+        log.Warning("Audio", $"{problem}: the game plays silently");
         return new SilentAudioOutput();
     }
 
-    public static RaylibAudioOutput? TryOpen(EngineLog? log = null)
+    public static RaylibAudioOutput? TryOpen(EngineLog? log = null) => TryOpen(log ?? EngineLog.Shared, out _);
+
+    private static RaylibAudioOutput? TryOpen(EngineLog log, out string problem)
     {
-        log ??= EngineLog.Shared;
+        problem = "";
         if (_open is not null)
             throw new InvalidOperationException("A raylib audio output is already open.");
-        Raylib.InitAudioDevice();
+        using (QuietStderr.Begin())
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.None);
+            Raylib.InitAudioDevice();
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        }
         if (!Raylib.IsAudioDeviceReady())
         {
-            log.Warning("Audio", "the sound device did not open");
+            problem = "no sound device could be opened";
             return null;
         }
         Raylib.SetAudioStreamBufferSizeDefault(StreamFrames);
@@ -93,7 +103,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
         if (!Raylib.IsAudioStreamValid(stream))
         {
             Raylib.CloseAudioDevice();
-            log.Warning("Audio", "the sound device opened but refused a float stereo stream");
+            problem = "the sound device refused a float stereo stream";
             return null;
         }
         var output = new RaylibAudioOutput(stream, log);

@@ -9,6 +9,10 @@ namespace Tonlark.Engine.Desktop;
 /// on screen (the left-handed world is mirrored into view space), so single-sided materials cull GL's front faces.
 /// GPU copies of meshes and textures are made on first draw and refreshed when their version moves; copies whose
 /// engine objects were collected are released every few hundred frames.
+/// Draws of one look (the same program, render state and parameter values) go to the GPU together, put into one
+/// world-space mesh (<see cref="BatchMesh"/>): opaque draws of a pass are held back and sent look by look when the
+/// pass turns to blended draws or ends (the depth test makes their order irrelevant), and blended draws merge with
+/// the ones right before them only, so what shows through what is never changed.
 /// </summary>
 internal sealed unsafe class RaylibDraw3D : IDraw3D, IDisposable
 {
@@ -25,15 +29,37 @@ internal sealed unsafe class RaylibDraw3D : IDraw3D, IDisposable
     private CameraPass _pass;
     private long _passStamp;
     private int _framesSinceSweep;
+    private readonly List<Pending> _opaque = new();
+    private readonly List<Pending> _run = new();
+    private readonly List<BatchMesh> _batches = new();
+    private readonly List<int> _looks = new();
+    private int _batchesUsed;
     private int _blend = -1;
     private int _cull = -1;
     private int _depthWrite = -1;
+
+    private readonly struct Pending(GpuMesh mesh, GpuShader shader, Rendering.Material material, MaterialPropertyBlock? overrides, Matrix4x4 localToWorld)
+    {
+        public GpuMesh Mesh { get; } = mesh;
+        public GpuShader Shader { get; } = shader;
+        public Rendering.Material Material { get; } = material;
+        public MaterialPropertyBlock? Overrides { get; } = overrides;
+        public Matrix4x4 LocalToWorld { get; } = localToWorld;
+    }
+
+    /// <summary>Send draws of one look together (on by default; off sends every mesh by itself, for comparison).</summary>
+    public bool Batching { get; set; } = true;
+
+    /// <summary>Draws that would have been sent one by one without batching, this frame.</summary>
+    public int MeshesThisFrame { get; private set; }
 
     public int DrawCallsThisFrame { get; private set; }
 
     public void BeginFrame()
     {
         DrawCallsThisFrame = 0;
+        MeshesThisFrame = 0;
+        _batchesUsed = 0;
         if (++_framesSinceSweep >= SweepInterval)
         {
             _framesSinceSweep = 0;
@@ -85,23 +111,28 @@ internal sealed unsafe class RaylibDraw3D : IDraw3D, IDisposable
         gpu.Sync(mesh);
         if (gpu.IsEmpty)
             return;
-
-        SetState(material);
-        if (shader.PassStamp != _passStamp)
+        MeshesThisFrame++;
+        var item = new Pending(gpu, shader, material, overrides, localToWorld);
+        if (!Batching)
         {
-            shader.PassStamp = _passStamp;
-            SendFrameValues(shader);
+            Issue(item, ref gpu.Native, localToWorld);
+            return;
         }
-        var s = shader.Shader;
-        var transparent = material.IsTransparent ? 1f : 0f;
-        SetUniform(s, shader.TransparentLoc, transparent);
-        SendParameters(shader, material, overrides);
-        Raylib.DrawMesh(gpu.Native, shader.Material, Matrix4x4.Transpose(localToWorld));
-        DrawCallsThisFrame++;
+        if (!material.IsTransparent)
+        {
+            _opaque.Add(item);
+            return;
+        }
+        SendOpaque();
+        if (_run.Count > 0 && (!SameLook(_run[0], item) || !BatchMesh.Fits(RunVertices(), gpu.Native.VertexCount)))
+            SendRun();
+        _run.Add(item);
     }
 
     public void EndCamera()
     {
+        SendOpaque();
+        SendRun();
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.EnableColorBlend();
@@ -112,6 +143,117 @@ internal sealed unsafe class RaylibDraw3D : IDraw3D, IDisposable
         Rlgl.SetMatrixProjection(_savedProjection);
         Rlgl.SetMatrixModelView(_savedModelView);
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+    }
+
+    // The held-back opaque draws, look by look in the order each look first came (front to back within a look).
+    private void SendOpaque()
+    {
+        if (_opaque.Count == 0)
+            return;
+        _looks.Clear();
+        for (var i = 0; i < _opaque.Count; i++)
+        {
+            var look = -1;
+            for (var k = 0; k < _looks.Count && look < 0; k++)
+            {
+                if (SameLook(_opaque[_looks[k]], _opaque[i]))
+                    look = k;
+            }
+            if (look < 0)
+                _looks.Add(i);
+        }
+        for (var k = 0; k < _looks.Count; k++)
+        {
+            var first = _opaque[_looks[k]];
+            for (var i = _looks[k]; i < _opaque.Count; i++)
+            {
+                if (i != _looks[k] && !SameLook(first, _opaque[i]))
+                    continue;
+                if (_run.Count > 0 && !BatchMesh.Fits(RunVertices(), _opaque[i].Mesh.Native.VertexCount))
+                    SendRun();
+                _run.Add(_opaque[i]);
+            }
+            SendRun();
+        }
+        _opaque.Clear();
+    }
+
+    private int RunVertices()
+    {
+        var n = 0;
+        for (var i = 0; i < _run.Count; i++)
+            n += _run[i].Mesh.Native.VertexCount;
+        return n;
+    }
+
+    private void SendRun()
+    {
+        if (_run.Count == 0)
+            return;
+        var first = _run[0];
+        if (_run.Count == 1)
+        {
+            Issue(first, ref first.Mesh.Native, first.LocalToWorld);
+            _run.Clear();
+            return;
+        }
+        if (_batchesUsed == _batches.Count)
+            _batches.Add(new BatchMesh());
+        var batch = _batches[_batchesUsed++];
+        int vertices = 0, triangles = 0;
+        for (var i = 0; i < _run.Count; i++)
+        {
+            vertices += _run[i].Mesh.Native.VertexCount;
+            triangles += _run[i].Mesh.Native.TriangleCount;
+        }
+        batch.Begin(vertices, triangles);
+        for (var i = 0; i < _run.Count; i++)
+            batch.Add(in _run[i].Mesh.Native, _run[i].LocalToWorld);
+        batch.Upload();
+        Issue(first, ref batch.Native, Matrix4x4.Identity);
+        _run.Clear();
+    }
+
+    private void Issue(in Pending item, ref Raylib_cs.Mesh mesh, in Matrix4x4 localToWorld)
+    {
+        var shader = item.Shader;
+        SetState(item.Material);
+        if (shader.PassStamp != _passStamp)
+        {
+            shader.PassStamp = _passStamp;
+            SendFrameValues(shader);
+        }
+        SetUniform(shader.Shader, shader.TransparentLoc, item.Material.IsTransparent ? 1f : 0f);
+        SendParameters(shader, item.Material, item.Overrides);
+        Raylib.DrawMesh(mesh, shader.Material, Matrix4x4.Transpose(localToWorld));
+        DrawCallsThisFrame++;
+    }
+
+    // One look: the same program and render state, and every parameter the program reads at the same value.
+    private static bool SameLook(in Pending a, in Pending b)
+    {
+        if (a.Shader != b.Shader)
+            return false;
+        var ma = a.Material;
+        var mb = b.Material;
+        if (ma.RenderMode != mb.RenderMode || ma.DoubleSided != mb.DoubleSided)
+            return false;
+        if (ReferenceEquals(ma, mb) && a.Overrides is null && b.Overrides is null)
+            return true;
+        var ps = a.Shader.Definition.Parameters;
+        for (var i = 0; i < ps.Count; i++)
+        {
+            if (Effective(ps[i], ma, a.Overrides) != Effective(ps[i], mb, b.Overrides))
+                return false;
+        }
+        return true;
+    }
+
+    private static PropertyValue Effective(ShaderParameter p, Rendering.Material material, MaterialPropertyBlock? overrides)
+    {
+        if (overrides is not null && overrides.TryGet(p.Id, out var v))
+            return v;
+        return material.TryGet(p.Id, out v) ? v : p.Default;
     }
 
     /// <summary>Compiles every registered shader now; returns the names that failed.</summary>
@@ -331,6 +473,9 @@ internal sealed unsafe class RaylibDraw3D : IDraw3D, IDisposable
 
     public void Dispose()
     {
+        foreach (var b in _batches)
+            b.Dispose();
+        _batches.Clear();
         foreach (var m in _meshes)
             m.Dispose();
         _meshes.Clear();

@@ -17,8 +17,18 @@ public sealed class RaylibGraphics : Rendering.IGraphicsBackend, Rendering.IDraw
 
     public Rendering.IDraw3D Draw3D => _draw3D;
 
-    /// <summary>Mesh draws issued in the current frame.</summary>
+    /// <summary>Mesh draws issued to the GPU in the current frame (after batching).</summary>
     public int MeshDrawsThisFrame => _draw3D.DrawCallsThisFrame;
+
+    /// <summary>Draws of one look go to the GPU together (see <see cref="RaylibDraw3D"/>); off for comparisons.</summary>
+    public bool Batching
+    {
+        get => _draw3D.Batching;
+        set => _draw3D.Batching = value;
+    }
+
+    /// <summary>Meshes drawn in the current frame, each of which was one draw before batching.</summary>
+    public int MeshesThisFrame => _draw3D.MeshesThisFrame;
 
     public void BeginFrame(Color clear)
     {

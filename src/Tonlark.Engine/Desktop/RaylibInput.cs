@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using System.Text;
 using Raylib_cs;
@@ -7,13 +8,18 @@ using RlMouseButton = Raylib_cs.MouseButton;
 namespace Tonlark.Engine.Desktop;
 
 /// <summary>
-/// Reads the window's keyboard, mouse and touch points from raylib once per frame. The left mouse button is finger 0:
-/// down on press, moving or stationary while held, up on release (a lost focus cancels it, in the input state).
-/// Platforms that report touch points also feed the mouse from touch 0, so once any touch point has been seen the
-/// touch points alone are the fingers and the mouse no longer acts as one. raylib's positions run y down from the
-/// top; they are turned to y up from the bottom here. raylib also serves as the clipboard.
+/// Reads the window's keyboard, mouse and touch points from raylib. The window is read many times between two
+/// frames (<see cref="Sample"/>, called by the platform while it waits for the next frame), and every press and lift
+/// keeps the moment it was read, so the frame's input step hands each one over with its own time. Where the X
+/// server can be asked directly (<see cref="X11KeyTimes"/>), key presses and lifts come from there instead, stamped
+/// with the server's own event times, so a key pressed while a frame is being worked on still keeps its moment.
+/// The left mouse button is finger 0: down on press, moving or stationary while held, up on release (a lost focus
+/// cancels it, in the input state). Platforms that report touch points also feed the mouse from touch 0, so once any
+/// touch point has been seen the touch points alone are the fingers and the mouse no longer acts as one. raylib's
+/// positions run y down from the top; they are turned to y up from the bottom here. raylib also serves as the
+/// clipboard.
 /// </summary>
-public sealed class RaylibInput : IInputSource, IClipboard
+public sealed class RaylibInput : IInputSource, IClipboard, IDisposable
 {
     public const int MouseFingerId = 0;
 
@@ -28,9 +34,43 @@ public sealed class RaylibInput : IInputSource, IClipboard
     private readonly Vector2[] _touchPositions = new Vector2[MaxTouchPoints];
     private readonly int[] _nowIds = new int[MaxTouchPoints];
     private readonly Vector2[] _nowPositions = new Vector2[MaxTouchPoints];
+    private readonly List<int> _text = new(16);
+    private Pending[] _pending = new Pending[64];
+    private int _pendingCount;
     private int _touchCount;
     private bool _touchScreen;
     private bool _mouseFingerDown;
+    private Vector2 _mouse;
+    private Vector2 _lastFingerMove;
+    private Vector2 _wheel;
+    private long _frameStart = Stopwatch.GetTimestamp();
+    private X11KeyTimes? _xKeys;
+
+    private enum Kind : byte
+    {
+        KeyDown,
+        KeyUp,
+        ButtonDown,
+        ButtonUp,
+        FingerDown,
+        FingerMove,
+        FingerUp,
+        FingerCancel,
+    }
+
+    private struct Pending
+    {
+        public Kind Kind;
+        public int Code;
+        public Vector2 Position;
+        public long Stamp;
+    }
+
+    /// <summary>Reads are sampled this many times a second at least while the platform waits for a frame.</summary>
+    public const int MinimumReadRate = 500;
+
+    /// <summary>True while key times come from the X server rather than from the reads between frames.</summary>
+    public bool ServerKeyTimes => _xKeys is { IsRunning: true };
 
     /// <summary>Adds a raylib reader to the world's input and makes raylib the clipboard. Needs an open window.</summary>
     public static RaylibInput Install(World world)
@@ -42,17 +82,31 @@ public sealed class RaylibInput : IInputSource, IClipboard
         return input;
     }
 
-    public void Poll(InputFeed feed)
+    /// <summary>Takes key times from the X server's own events, when it can be reached; returns whether it could.</summary>
+    internal bool UseServerKeyTimes(Action<string>? warn)
+    {
+        _xKeys ??= X11KeyTimes.TryStart(warn);
+        return _xKeys is not null;
+    }
+
+    /// <summary>Marks the moment the frame's input is taken: the world's real time of the coming frame stands for it.</summary>
+    internal void FrameStarted(long stamp) => _frameStart = stamp;
+
+    /// <summary>
+    /// Reads what raylib gathered at its last event poll and keeps every change with <paramref name="stamp"/>.
+    /// Call exactly once after each poll of the window's events: raylib forgets the presses it queued at the next
+    /// one, and reports a press and a wheel turn again until then.
+    /// </summary>
+    internal void Sample(long stamp)
     {
         var height = Raylib.GetScreenHeight();
-        PollKeys(feed);
-        PollText(feed);
-        var mouse = Flip(Raylib.GetMousePosition(), height);
-        feed.MouseMove(mouse);
-        PollButtons(feed);
-        var wheel = Raylib.GetMouseWheelMoveV();
-        if (wheel != Vector2.Zero)
-            feed.Scroll(new Vector2(wheel.X, wheel.Y));
+        if (!ServerKeyTimes)
+            SampleKeys(stamp);
+        for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+            _text.Add(c);
+        _mouse = Flip(Raylib.GetMousePosition(), height);
+        SampleButtons(stamp);
+        _wheel += Raylib.GetMouseWheelMoveV();
 
         var points = Math.Min(Raylib.GetTouchPointCount(), MaxTouchPoints);
         if (points > 0 && !_touchScreen)
@@ -61,21 +115,97 @@ public sealed class RaylibInput : IInputSource, IClipboard
             if (_mouseFingerDown)
             {
                 // The press that showed us touch points was already sent as the mouse finger; hand over cleanly.
-                feed.FingerCancel(MouseFingerId);
+                Add(Kind.FingerCancel, MouseFingerId, default, stamp);
                 _mouseFingerDown = false;
             }
         }
         if (_touchScreen)
-            PollTouchPoints(feed, points, height);
+            SampleTouchPoints(points, height, stamp);
         else
-            PollMouseFinger(feed, mouse);
+            SampleMouseFinger(stamp);
+    }
+
+    public void Poll(InputFeed feed)
+    {
+        var now = Stopwatch.GetTimestamp();
+        if (_xKeys is { IsRunning: true } x)
+            x.Drain(this, now);
+        else if (_xKeys is not null)
+        {
+            // The server went away: key states come from raylib again, from a clean slate.
+            _xKeys.Dispose();
+            _xKeys = null;
+            Array.Clear(_keyHeld);
+        }
+        // raylib's reads were all taken by the platform (each right after an event poll: a second read of the same
+        // poll would see its presses twice).
+        SortPending();
+        for (var i = 0; i < _pendingCount; i++)
+        {
+            ref var e = ref _pending[i];
+            var time = feed.Now - (_frameStart - e.Stamp) / (double)Stopwatch.Frequency;
+            switch (e.Kind)
+            {
+                case Kind.KeyDown:
+                    feed.KeyDown(KeyMap[e.Code].Key, time);
+                    break;
+                case Kind.KeyUp:
+                    feed.KeyUp(KeyMap[e.Code].Key, time);
+                    break;
+                case Kind.ButtonDown:
+                    feed.MouseButtonDown((EngineMouseButton)e.Code, time);
+                    break;
+                case Kind.ButtonUp:
+                    feed.MouseButtonUp((EngineMouseButton)e.Code, time);
+                    break;
+                case Kind.FingerDown:
+                    feed.FingerDown(e.Code, e.Position, time);
+                    break;
+                case Kind.FingerMove:
+                    feed.FingerMove(e.Code, e.Position);
+                    break;
+                case Kind.FingerUp:
+                    feed.FingerUp(e.Code, e.Position, time);
+                    break;
+                case Kind.FingerCancel:
+                    feed.FingerCancel(e.Code);
+                    break;
+            }
+        }
+        _pendingCount = 0;
+        for (var i = 0; i < _text.Count; i++)
+        {
+            if (Rune.IsValid(_text[i]))
+                feed.Text(new Rune(_text[i]));
+        }
+        _text.Clear();
+        feed.MouseMove(_mouse);
+        if (_wheel != Vector2.Zero)
+            feed.Scroll(_wheel);
+        _wheel = Vector2.Zero;
+    }
+
+    /// <summary>A key press or lift the X server reported, at its own moment.</summary>
+    internal void ServerKey(Key key, bool down, long stamp)
+    {
+        var i = IndexOf(key);
+        if (i < 0 || _keyHeld[i] == down)
+            return;
+        _keyHeld[i] = down;
+        Add(down ? Kind.KeyDown : Kind.KeyUp, i, default, stamp);
+    }
+
+    public void Dispose()
+    {
+        _xKeys?.Dispose();
+        _xKeys = null;
     }
 
     public string GetText() => Raylib.GetClipboardText_() ?? "";
 
     public void SetText(string text) => Raylib.SetClipboardText(text ?? "");
 
-    private void PollKeys(InputFeed feed)
+    private void SampleKeys(long stamp)
     {
         for (var i = 0; i < KeyMap.Length; i++)
         {
@@ -83,10 +213,7 @@ public sealed class RaylibInput : IInputSource, IClipboard
             if (down == _keyHeld[i])
                 continue;
             _keyHeld[i] = down;
-            if (down)
-                feed.KeyDown(KeyMap[i].Key);
-            else
-                feed.KeyUp(KeyMap[i].Key);
+            Add(down ? Kind.KeyDown : Kind.KeyUp, i, default, stamp);
         }
 
         // A key pressed and let go between two polls never shows as held; raylib's press queue still has it.
@@ -95,22 +222,13 @@ public sealed class RaylibInput : IInputSource, IClipboard
             var i = IndexOf((KeyboardKey)code);
             if (i >= 0 && !_keyHeld[i])
             {
-                feed.KeyDown(KeyMap[i].Key);
-                feed.KeyUp(KeyMap[i].Key);
+                Add(Kind.KeyDown, i, default, stamp);
+                Add(Kind.KeyUp, i, default, stamp);
             }
         }
     }
 
-    private static void PollText(InputFeed feed)
-    {
-        for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
-        {
-            if (Rune.IsValid(c))
-                feed.Text(new Rune(c));
-        }
-    }
-
-    private void PollButtons(InputFeed feed)
+    private void SampleButtons(long stamp)
     {
         for (var b = 0; b < _buttonHeld.Length; b++)
         {
@@ -120,34 +238,36 @@ public sealed class RaylibInput : IInputSource, IClipboard
             if (down == _buttonHeld[b] && !pressed)
                 continue;
             if (!_buttonHeld[b] && (down || pressed))
-                feed.MouseButtonDown((EngineMouseButton)b);
+                Add(Kind.ButtonDown, b, default, stamp);
             if (!down)
-                feed.MouseButtonUp((EngineMouseButton)b);
+                Add(Kind.ButtonUp, b, default, stamp);
             _buttonHeld[b] = down;
         }
     }
 
-    private void PollMouseFinger(InputFeed feed, Vector2 mouse)
+    private void SampleMouseFinger(long stamp)
     {
         var down = (bool)Raylib.IsMouseButtonDown(RlMouseButton.Left);
         var pressed = (bool)Raylib.IsMouseButtonPressed(RlMouseButton.Left);
         if (!_mouseFingerDown && (down || pressed))
         {
-            feed.FingerDown(MouseFingerId, mouse);
+            Add(Kind.FingerDown, MouseFingerId, _mouse, stamp);
             _mouseFingerDown = true;
+            _lastFingerMove = _mouse;
         }
-        else if (_mouseFingerDown)
+        else if (_mouseFingerDown && _mouse != _lastFingerMove)
         {
-            feed.FingerMove(MouseFingerId, mouse);
+            Add(Kind.FingerMove, MouseFingerId, _mouse, stamp);
+            _lastFingerMove = _mouse;
         }
         if (_mouseFingerDown && !down)
         {
-            feed.FingerUp(MouseFingerId, mouse);
+            Add(Kind.FingerUp, MouseFingerId, _mouse, stamp);
             _mouseFingerDown = false;
         }
     }
 
-    private void PollTouchPoints(InputFeed feed, int count, int height)
+    private void SampleTouchPoints(int count, int height, long stamp)
     {
         for (var i = 0; i < count; i++)
         {
@@ -155,22 +275,57 @@ public sealed class RaylibInput : IInputSource, IClipboard
             _nowPositions[i] = Flip(Raylib.GetTouchPosition(i), height);
         }
 
-        // Lifted: known last frame, absent now.
+        // Lifted: known at the last read, absent now.
         for (var k = 0; k < _touchCount; k++)
         {
             if (Array.IndexOf(_nowIds, _touchIds[k], 0, count) < 0)
-                feed.FingerUp(_touchIds[k], _touchPositions[k]);
+                Add(Kind.FingerUp, _touchIds[k], _touchPositions[k], stamp);
         }
         for (var i = 0; i < count; i++)
         {
-            if (Array.IndexOf(_touchIds, _nowIds[i], 0, _touchCount) >= 0)
-                feed.FingerMove(_nowIds[i], _nowPositions[i]);
-            else
-                feed.FingerDown(_nowIds[i], _nowPositions[i]);
+            var known = Array.IndexOf(_touchIds, _nowIds[i], 0, _touchCount);
+            if (known < 0)
+                Add(Kind.FingerDown, _nowIds[i], _nowPositions[i], stamp);
+            else if (_touchPositions[known] != _nowPositions[i])
+                Add(Kind.FingerMove, _nowIds[i], _nowPositions[i], stamp);
         }
         Array.Copy(_nowIds, _touchIds, count);
         Array.Copy(_nowPositions, _touchPositions, count);
         _touchCount = count;
+    }
+
+    private void Add(Kind kind, int code, Vector2 position, long stamp)
+    {
+        if (_pendingCount == _pending.Length)
+            Array.Resize(ref _pending, _pending.Length * 2);
+        _pending[_pendingCount++] = new Pending { Kind = kind, Code = code, Position = position, Stamp = stamp };
+    }
+
+    // Server key events are drained at the frame's start and raylib's reads were taken before; hand them over in
+    // the order they happened. Few events a frame: an insertion sort that keeps equal stamps in order.
+    private void SortPending()
+    {
+        for (var i = 1; i < _pendingCount; i++)
+        {
+            var e = _pending[i];
+            var j = i - 1;
+            while (j >= 0 && _pending[j].Stamp > e.Stamp)
+            {
+                _pending[j + 1] = _pending[j];
+                j--;
+            }
+            _pending[j + 1] = e;
+        }
+    }
+
+    private static int IndexOf(Key k)
+    {
+        for (var i = 0; i < KeyMap.Length; i++)
+        {
+            if (KeyMap[i].Key == k)
+                return i;
+        }
+        return -1;
     }
 
     private static Vector2 Flip(Vector2 p, int height) => new(p.X, height - p.Y);

@@ -31,8 +31,9 @@ public sealed record FrameLoopOptions
 public readonly record struct FrameLoopResult(int Frames, bool? ScreenshotSaved);
 
 /// <summary>
-/// The one frame loop of every windowed program: focus from the window, one world frame per presented frame, the
-/// frame grab on the last frame of a counted run, and a stop when the window closes or the game asks to quit.
+/// The one frame loop of every windowed program: the wait for the next frame (the platform reads input meanwhile),
+/// focus from the window, one world frame per presented frame, the frame grab on the last frame of a counted run,
+/// and a stop when the window closes or the game asks to quit.
 /// </summary>
 public static class FrameLoop
 {
@@ -46,6 +47,7 @@ public static class FrameLoop
         var clock = new Stopwatch();
         while (!platform.ShouldClose && !world.Application.QuitRequested)
         {
+            platform.AwaitFrame();
             world.Application.SetFocus(options.FixedStep || platform.IsFocused);
             options.BeforeFrame?.Invoke(frames);
             var last = options.Frames > 0 && frames == options.Frames - 1;

@@ -38,6 +38,18 @@ public sealed class HeadlessPlatform : IPlatform
 
     public float FrameSeconds => 1f / 60f;
 
+    public int TargetFps { get; private set; } = 60;
+
+    public void SetTargetFps(int fps) => TargetFps = Math.Max(0, fps);
+
+    public bool VSync { get; set; }
+
+    public bool Fullscreen { get; set; }
+
+    public void AwaitFrame()
+    {
+    }
+
     /// <summary>The UI's pointer as the engine's input state reports it (scripted sources drive both play and UI).</summary>
     public UiSystem? Ui { get; private set; }
 

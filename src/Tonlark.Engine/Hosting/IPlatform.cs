@@ -25,8 +25,25 @@ public interface IPlatform : IDisposable
     /// <summary>True once the player closed the window.</summary>
     bool ShouldClose { get; }
 
-    /// <summary>Seconds the last presented frame took.</summary>
+    /// <summary>Seconds from the start of the last frame to the start of this one.</summary>
     float FrameSeconds { get; }
+
+    /// <summary>Frames a second at most (0 = no cap); a settings screen changes it while the game runs.</summary>
+    int TargetFps { get; }
+
+    void SetTargetFps(int fps);
+
+    /// <summary>Whether frames wait for the monitor's refresh.</summary>
+    bool VSync { get; set; }
+
+    /// <summary>Whether the window fills the screen (a headless surface keeps its size and only remembers it).</summary>
+    bool Fullscreen { get; set; }
+
+    /// <summary>
+    /// Waits until the next frame is due (the frame-rate cap), reading input meanwhile so every press keeps its own
+    /// moment, and marks the frame's start. A window loop calls it before each frame; a headless run never waits.
+    /// </summary>
+    void AwaitFrame();
 
     /// <summary>
     /// Installs drawing, sound, input and the user interface into a fresh world: its render system, its audio

@@ -8,7 +8,8 @@ namespace Tonlark.Engine;
 /// <see cref="TouchPhase.Ended"/> or <see cref="TouchPhase.Canceled"/> on the frame it leaves and gone the frame
 /// after, and otherwise <see cref="TouchPhase.Moved"/> or <see cref="TouchPhase.Stationary"/>. An event that would
 /// need a second phase in the same frame (a lift right after the down, a new down right after a lift) waits for the
-/// next frame, so every phase is seen by game code for one frame.
+/// next frame, so every phase is seen by game code for one frame. A touch carries the moment its phase began
+/// (the press, the lift), kept also when it waited a frame.
 /// </summary>
 internal sealed class FingerTracker
 {
@@ -43,6 +44,7 @@ internal sealed class FingerTracker
         public Vector2 Position;
         public Vector2 PreviousPosition;
         public TouchPhase Phase;
+        public double PhaseTime;
         public bool PhaseSet;
         public bool Waiting;
         public int TapCount;
@@ -53,6 +55,7 @@ internal sealed class FingerTracker
         public int Id;
         public EventKind Kind;
         public Vector2 Position;
+        public double Time;
     }
 
     public int TouchCount => _touchCount;
@@ -77,7 +80,7 @@ internal sealed class FingerTracker
     }
 
     /// <summary>Every finger held is cancelled this frame, and events still waiting from earlier frames are dropped.</summary>
-    public void CancelAll()
+    public void CancelAll(double now)
     {
         _carriedCount = 0;
         for (var i = 0; i < _count; i++)
@@ -86,15 +89,16 @@ internal sealed class FingerTracker
             if (f.PhaseSet && f.Phase is (TouchPhase.Ended or TouchPhase.Canceled))
                 continue;
             f.Phase = TouchPhase.Canceled;
+            f.PhaseTime = now;
             f.PhaseSet = true;
         }
     }
 
-    public void Add(int id, EventKind kind, Vector2 position)
+    public void Add(int id, EventKind kind, Vector2 position, double time)
     {
         if (_incomingCount == _incoming.Length)
             Array.Resize(ref _incoming, _incoming.Length * 2);
-        _incoming[_incomingCount++] = new FingerEvent { Id = id, Kind = kind, Position = position };
+        _incoming[_incomingCount++] = new FingerEvent { Id = id, Kind = kind, Position = position, Time = time };
     }
 
     /// <summary>Applies this frame's events (after any carried over from last frame) and builds the touch list.</summary>
@@ -119,10 +123,11 @@ internal sealed class FingerTracker
             if (!f.PhaseSet)
             {
                 f.Phase = f.Position != f.PreviousPosition ? TouchPhase.Moved : TouchPhase.Stationary;
+                f.PhaseTime = now;
                 f.PhaseSet = true;
             }
             var delta = f.Phase == TouchPhase.Began ? Vector2.Zero : f.Position - f.PreviousPosition;
-            _touches[_touchCount++] = new Touch(f.Id, f.Position, delta, f.Phase, f.TapCount);
+            _touches[_touchCount++] = new Touch(f.Id, f.Position, delta, f.Phase, f.TapCount, f.PhaseTime);
             if (f.Phase == TouchPhase.Ended)
                 RememberTap(f, now);
         }
@@ -173,6 +178,7 @@ internal sealed class FingerTracker
                 if (e.Kind == EventKind.Up)
                     f.Position = e.Position;
                 f.Phase = e.Kind == EventKind.Up ? TouchPhase.Ended : TouchPhase.Canceled;
+                f.PhaseTime = e.Time;
                 f.PhaseSet = true;
                 break;
         }
@@ -190,6 +196,7 @@ internal sealed class FingerTracker
             Position = e.Position,
             PreviousPosition = e.Position,
             Phase = TouchPhase.Began,
+            PhaseTime = e.Time,
             PhaseSet = true,
             TapCount = quick ? _lastTapCount + 1 : 1,
         };

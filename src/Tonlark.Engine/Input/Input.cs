@@ -25,6 +25,11 @@ public static class Input
 
     public static bool GetKeyUp(Key key) => State.GetKeyUp(key);
 
+    /// <summary>When the key last went down, on the world's real clock (<see cref="Time.RealtimeSinceStartup"/>).</summary>
+    public static double GetKeyDownTime(Key key) => State.GetKeyDownTime(key);
+
+    public static double GetKeyUpTime(Key key) => State.GetKeyUpTime(key);
+
     public static bool AnyKey => State.AnyKey;
 
     public static bool AnyKeyDown => State.AnyKeyDown;

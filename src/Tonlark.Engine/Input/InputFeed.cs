@@ -6,7 +6,8 @@ namespace Tonlark.Engine;
 /// <summary>
 /// What input sources write into during a poll. Finger and pointer positions are screen pixels, origin at the
 /// bottom-left, y up. Events are taken in the order given; the frame's phases are worked out after every source
-/// has spoken.
+/// has spoken. A press or lift may say when it happened, on the world's real clock (<see cref="Now"/> is this
+/// input step); one that says nothing happened now. A time after now is taken as now.
 /// </summary>
 public sealed class InputFeed
 {
@@ -14,27 +15,42 @@ public sealed class InputFeed
 
     internal InputFeed(InputState state) => _state = state;
 
-    public void FingerDown(int fingerId, Vector2 position) =>
-        _state.Fingers.Add(fingerId, FingerTracker.EventKind.Down, position);
+    /// <summary>The world's real time (unscaled seconds) of this input step.</summary>
+    public double Now { get; internal set; }
+
+    public void FingerDown(int fingerId, Vector2 position) => FingerDown(fingerId, position, double.NaN);
+
+    public void FingerDown(int fingerId, Vector2 position, double time) =>
+        _state.Fingers.Add(fingerId, FingerTracker.EventKind.Down, position, When(time));
 
     public void FingerMove(int fingerId, Vector2 position) =>
-        _state.Fingers.Add(fingerId, FingerTracker.EventKind.Move, position);
+        _state.Fingers.Add(fingerId, FingerTracker.EventKind.Move, position, Now);
 
-    public void FingerUp(int fingerId, Vector2 position) =>
-        _state.Fingers.Add(fingerId, FingerTracker.EventKind.Up, position);
+    public void FingerUp(int fingerId, Vector2 position) => FingerUp(fingerId, position, double.NaN);
+
+    public void FingerUp(int fingerId, Vector2 position, double time) =>
+        _state.Fingers.Add(fingerId, FingerTracker.EventKind.Up, position, When(time));
 
     public void FingerCancel(int fingerId) =>
-        _state.Fingers.Add(fingerId, FingerTracker.EventKind.Cancel, default);
+        _state.Fingers.Add(fingerId, FingerTracker.EventKind.Cancel, default, Now);
 
-    public void KeyDown(Key key) => _state.Keys.Press((int)key);
+    public void KeyDown(Key key) => _state.Keys.Press((int)key, Now);
 
-    public void KeyUp(Key key) => _state.Keys.Release((int)key);
+    public void KeyDown(Key key, double time) => _state.Keys.Press((int)key, When(time));
+
+    public void KeyUp(Key key) => _state.Keys.Release((int)key, Now);
+
+    public void KeyUp(Key key, double time) => _state.Keys.Release((int)key, When(time));
 
     public void MouseMove(Vector2 position) => _state.SetMousePosition(position);
 
-    public void MouseButtonDown(MouseButton button) => _state.MouseButtons.Press((int)button);
+    public void MouseButtonDown(MouseButton button) => _state.MouseButtons.Press((int)button, Now);
 
-    public void MouseButtonUp(MouseButton button) => _state.MouseButtons.Release((int)button);
+    public void MouseButtonDown(MouseButton button, double time) => _state.MouseButtons.Press((int)button, When(time));
+
+    public void MouseButtonUp(MouseButton button) => _state.MouseButtons.Release((int)button, Now);
+
+    public void MouseButtonUp(MouseButton button, double time) => _state.MouseButtons.Release((int)button, When(time));
 
     /// <summary>Wheel movement; y is the usual vertical wheel, positive away from the user.</summary>
     public void Scroll(Vector2 delta) => _state.AddScroll(delta);
@@ -43,4 +59,6 @@ public sealed class InputFeed
     public void Text(Rune rune) => _state.Text.Append(rune);
 
     public void Text(string text) => _state.Text.Append(text);
+
+    private double When(double time) => double.IsNaN(time) || time > Now ? Now : time;
 }

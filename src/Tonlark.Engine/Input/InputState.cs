@@ -6,6 +6,8 @@ namespace Tonlark.Engine;
 /// The input of one world, read once at the start of every frame: each source is polled, then the frame's touches,
 /// key and button edges, pointer and typed text are settled and stay fixed for the rest of the frame. Losing focus
 /// cancels every finger and lets go of every key and button. Created on first use and stepped in the input phase.
+/// Presses and lifts keep the moment they happened (<see cref="GetKeyDownTime"/>, <see cref="Touch.Time"/>), on the
+/// world's real clock, so a press read between two frames is judged at its own time.
 /// </summary>
 public sealed class InputState : IFrameSystem
 {
@@ -99,6 +101,14 @@ public sealed class InputState : IFrameSystem
 
     public bool GetKeyUp(Key key) => Keys.Up((int)key);
 
+    /// <summary>When <paramref name="key"/> last went down, in world real seconds (NaN before it ever did).</summary>
+    public double GetKeyDownTime(Key key) => Keys.PressedAt((int)key);
+
+    /// <summary>When <paramref name="key"/> was last let go, in world real seconds (NaN before it ever was).</summary>
+    public double GetKeyUpTime(Key key) => Keys.ReleasedAt((int)key);
+
+    public double GetMouseButtonDownTime(MouseButton button) => MouseButtons.PressedAt((int)button);
+
     public bool GetMouseButton(MouseButton button) => MouseButtons.Held((int)button);
 
     public bool GetMouseButtonDown(MouseButton button) => MouseButtons.Down((int)button);
@@ -116,13 +126,15 @@ public sealed class InputState : IFrameSystem
         Text.Clear();
         _scroll = Vector2.Zero;
         _mouseAtFrameStart = _mousePosition;
+        var now = _world.Time.UnscaledTime;
+        Feed.Now = now;
 
         var focused = _world.Application.IsFocused;
         if (_wasFocused && !focused)
         {
-            Fingers.CancelAll();
-            Keys.ReleaseAll();
-            MouseButtons.ReleaseAll();
+            Fingers.CancelAll(now);
+            Keys.ReleaseAll(now);
+            MouseButtons.ReleaseAll(now);
         }
         _wasFocused = focused;
 
@@ -138,7 +150,7 @@ public sealed class InputState : IFrameSystem
             }
         }
 
-        Fingers.EndFrame(_world.Time.UnscaledTime);
+        Fingers.EndFrame(now);
         MouseDelta = _mousePosition - _mouseAtFrameStart;
         ScrollDelta = _scroll;
     }

@@ -20,6 +20,14 @@ public struct RaycastHit
 
     public readonly GameObject? GameObject => Collider?.GameObject;
 
+    /// <summary>The same hit with its point moved by <paramref name="offset"/> (a cast made in a moved frame).</summary>
+    public readonly RaycastHit Translated(Vector3 offset)
+    {
+        var moved = this;
+        moved.Point += offset;
+        return moved;
+    }
+
     public override readonly string ToString() =>
         Collider is null ? "RaycastHit(none)" : $"RaycastHit({Collider.Name} at {Point}, n={Normal}, d={Distance})";
 }

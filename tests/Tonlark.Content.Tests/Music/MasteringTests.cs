@@ -29,6 +29,19 @@ public class MasteringTests
     }
 
     [Fact]
+    public void The_dc_blocker_takes_out_an_offset_and_leaves_the_lowest_bass_as_it_was()
+    {
+        var (bass, _) = Sine(30, 0.3f, 4, false);
+        var signal = bass.Select(x => x - 0.02f).ToArray();
+        DcBlocker.Process(signal, signal.Length, SongClock.SampleRate);
+        var settled = SongClock.SampleRate; // after the first second
+        var tail = signal.Skip(settled).ToArray();
+        Assert.InRange(tail.Average(), -1e-4, 1e-4);
+        static double Rms(IEnumerable<float> xs) => Math.Sqrt(xs.Average(x => (double)x * x));
+        Assert.InRange(Rms(tail) / Rms(bass.Skip(settled)), 0.995, 1.005);
+    }
+
+    [Fact]
     public void Silence_is_gated_out_of_the_loudness()
     {
         var (left, right) = Sine(1000, 0.1f, 10, false);

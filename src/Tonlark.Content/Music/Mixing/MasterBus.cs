@@ -1,8 +1,8 @@
 namespace Tonlark.Content.Music;
 
 /// <summary>
-/// The last stage: glue compression, loudness set to the target, a true-peak ceiling, and faded edges with a
-/// short silence at the very end.
+/// The last stage: the DC offset taken out, glue compression, loudness set to the target, a true-peak ceiling, and
+/// faded edges with a short silence at the very end.
 /// </summary>
 public static class MasterBus
 {
@@ -11,6 +11,8 @@ public static class MasterBus
 
     public static void Process(Arrangement song, float[] left, float[] right, int length)
     {
+        DcBlocker.Process(left, length, SongClock.SampleRate);
+        DcBlocker.Process(right, length, SongClock.SampleRate);
         new BusCompressor(8.0, 2.5f, 0.008, 0.15).Process(left, right, length);
 
         var loudness = LoudnessMeter.IntegratedLufs(left, right, length);

@@ -11,6 +11,12 @@ namespace Tonlark.Game.Framework;
 public sealed class GameSettings
 {
     public const string FileName = "settings.json";
+    public const int DefaultCacheLimitMB = 400;
+    public const int MinimumCacheLimitMB = 50;
+    public const double MaxAudioOffsetMs = 500;
+
+    /// <summary>The frame-rate caps a player can choose; 0 is none.</summary>
+    public static readonly int[] FrameRateCaps = [60, 120, 144, 240, 0];
 
     private static readonly JsonSerializerOptions Json = new()
     {
@@ -27,6 +33,33 @@ public sealed class GameSettings
     /// <summary>Keys of lanes 1 to 4, by key name ("D", "F", "J", "K" by default).</summary>
     [JsonPropertyName("laneKeys")]
     public string[] LaneKeys { get; set; } = ["D", "F", "J", "K"];
+
+    /// <summary>
+    /// Milliseconds the sound reaches the player late (the calibration measures it); positive moves the notes and
+    /// the judging later by that much.
+    /// </summary>
+    [JsonPropertyName("audioOffsetMs")]
+    public double AudioOffsetMs { get; set; }
+
+    /// <summary>Largest size of the made-song cache, in megabytes; the songs played least recently go first.</summary>
+    [JsonPropertyName("cacheLimitMB")]
+    public int CacheLimitMB { get; set; } = DefaultCacheLimitMB;
+
+    /// <summary>Frames a second at most: 60, 120, 144, 240, or 0 for no cap.</summary>
+    [JsonPropertyName("frameRateCap")]
+    public int FrameRateCap { get; set; } = 60;
+
+    /// <summary>Wait for the monitor's refresh before showing a frame.</summary>
+    [JsonPropertyName("vsync")]
+    public bool VSync { get; set; }
+
+    /// <summary>Fill the screen (F11 switches it while playing); the portrait layout stays centred.</summary>
+    [JsonPropertyName("fullscreen")]
+    public bool Fullscreen { get; set; }
+
+    /// <summary>The window's size and place as the player left it; a null place lets the desktop choose.</summary>
+    [JsonPropertyName("window")]
+    public WindowPlacement Window { get; set; } = new();
 
     /// <summary>Where generated songs and downloads are kept; null uses the user's cache folder.</summary>
     [JsonPropertyName("cacheDir")]
@@ -51,8 +84,12 @@ public sealed class GameSettings
     [JsonPropertyName("ads")]
     public AdSettings Ads { get; set; } = new();
 
+    /// <summary>What was wrong with the file, one line each; the values concerned were replaced by their defaults.</summary>
     [JsonIgnore]
-    public string? LoadProblem { get; private set; }
+    public List<string> Problems { get; } = new();
+
+    [JsonIgnore]
+    public string? LoadProblem => Problems.Count == 0 ? null : string.Join("\n", Problems);
 
     public static GameSettings Current { get; set; } = new();
 
@@ -86,30 +123,50 @@ public sealed class GameSettings
             {
                 aside = $"(nowhere: {moveError.Message})";
             }
-            var fallback = new GameSettings { LoadProblem = $"{path} could not be read ({e.Message}); it was moved to {aside} and the defaults are used." };
+            var fallback = new GameSettings();
+            fallback.Problems.Add($"{path} could not be read ({e.Message}); it was moved to {aside} and the defaults are used.");
             TryWrite(path, fallback);
             return fallback;
         }
     }
 
+    /// <summary>Writes the settings back (the window's place at quit, a setting the player changed).</summary>
+    public void Save(string dataDir) => TryWrite(Path.Combine(dataDir, FileName), this);
+
     private void Validate()
     {
-        if (LaneKeys is not { Length: 4 } || LaneKeys.Any(string.IsNullOrWhiteSpace))
-        {
-            LoadProblem = "laneKeys must list four keys; the defaults D F J K are used.";
-            LaneKeys = ["D", "F", "J", "K"];
-        }
-        var problem = LoadProblem;
+        var problems = Problems;
+        LaneKeys = LaneKeyRules.Resolve(LaneKeys, problems);
+        var problem = (string?)null;
         ContentHost = CheckHost(ContentHost, "contentHost", ref problem);
         AnalyticsHost = CheckHost(AnalyticsHost, "analyticsHost", ref problem);
-        LoadProblem = problem;
         AnalyticsKeys ??= new AnalyticsKeys();
         AttributionSimulation ??= new AttributionSimulation();
         if (AttributionSimulation.Check() is { } simProblem)
-            LoadProblem = simProblem;
+            problem = simProblem;
+        if (problem is not null)
+            problems.Add(problem);
         Ads ??= new AdSettings();
         if (Ads.Validate() is { } adProblem)
-            LoadProblem = adProblem;
+            problems.Add(adProblem);
+        if (!double.IsFinite(AudioOffsetMs) || Math.Abs(AudioOffsetMs) > MaxAudioOffsetMs)
+        {
+            problems.Add($"audioOffsetMs {AudioOffsetMs} is beyond ±{MaxAudioOffsetMs} ms; 0 is used.");
+            AudioOffsetMs = 0;
+        }
+        if (CacheLimitMB < MinimumCacheLimitMB)
+        {
+            problems.Add($"cacheLimitMB {CacheLimitMB} is below {MinimumCacheLimitMB}; {DefaultCacheLimitMB} is used.");
+            CacheLimitMB = DefaultCacheLimitMB;
+        }
+        if (Array.IndexOf(FrameRateCaps, FrameRateCap) < 0)
+        {
+            problems.Add($"frameRateCap {FrameRateCap} is not one of 60, 120, 144, 240 or 0 (no cap); 60 is used.");
+            FrameRateCap = 60;
+        }
+        Window ??= new WindowPlacement();
+        if (Window.Check() is { } windowProblem)
+            problems.Add(windowProblem);
     }
 
     private static string? CheckHost(string? host, string key, ref string? problem)

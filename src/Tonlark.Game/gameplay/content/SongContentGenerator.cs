@@ -13,8 +13,8 @@ namespace Tonlark.Game.Gameplay;
 /// </summary>
 public sealed class SongContentGenerator : IContentGenerator, IRemakeableContent
 {
-    /// <summary>Bump when composition, rendering or charting changes the result (4: the difficulty ladder, and maps carry their files' hashes).</summary>
-    public const int Version = 4;
+    /// <summary>Bump when composition, rendering or charting changes the result (5: the difficulty ladder, maps carry their files' hashes, masters without DC).</summary>
+    public const int Version = 5;
 
     public const string KeyPrefix = "Assets/_Resources/Level/Data/";
     public const string KeySuffix = ".asset";

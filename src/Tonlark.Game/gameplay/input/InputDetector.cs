@@ -8,7 +8,9 @@ namespace Tonlark.Game.Gameplay;
 /// <summary>
 /// Turns the platform's touches into a small table of tracked touches and, for each new one, casts a thin sphere
 /// from the game camera through it to find the note, slide segment or error box under the finger. All ends of a
-/// frame are announced before any start. Nothing is allocated per frame.
+/// frame are announced before any start. A touch is cast in the field as it stood when the touch began
+/// (<see cref="FieldShift"/>), so a press read between frames finds and grades its note at its own moment.
+/// Nothing is allocated per frame.
 /// </summary>
 public sealed class InputDetector : Behaviour
 {
@@ -32,6 +34,12 @@ public sealed class InputDetector : Behaviour
     public event TouchEventHandler? OnTouchUpdate;
 
     public event TouchEventHandler? OnTouchEnd;
+
+    /// <summary>
+    /// World depth the field has come since a moment (world real seconds); the touch's cast is moved back by it.
+    /// Null casts every touch in the field as it is now.
+    /// </summary>
+    public Func<double, float>? FieldShift { get; set; }
 
     /// <summary>The user-interface event system; null while there is none.</summary>
     public IUiRaycaster? EventSystem { get; set; }
@@ -93,7 +101,7 @@ public sealed class InputDetector : Behaviour
                     }
                     break;
                 case TouchPhase.Began:
-                    AddTouch(t.FingerId, t.Position);
+                    AddTouch(t.FingerId, t.Position, t.Time);
                     break;
             }
         }
@@ -113,7 +121,7 @@ public sealed class InputDetector : Behaviour
     {
         var position = Input.MousePosition;
         if (Input.GetMouseButtonDown(0))
-            AddTouch(0, position);
+            AddTouch(0, position, Input.State.GetMouseButtonDownTime(MouseButton.Left));
         else if (Input.GetMouseButton(0))
         {
             var i = IndexOf(0);
@@ -134,14 +142,14 @@ public sealed class InputDetector : Behaviour
         }
     }
 
-    private void AddTouch(int touchId, Vector2 position)
+    private void AddTouch(int touchId, Vector2 position, double time)
     {
         if (_activeTouchCount >= _maxTouches)
         {
             LogManager.LogWarning(string.Format(System.Globalization.CultureInfo.InvariantCulture, "已达到最大触摸点数({0})，忽略新的触摸点", _maxTouches));
             return;
         }
-        _activeTouches[_activeTouchCount++] = new TouchPoint(touchId, position);
+        _activeTouches[_activeTouchCount++] = new TouchPoint(touchId, position, time);
     }
 
     private void Compact()
@@ -165,8 +173,11 @@ public sealed class InputDetector : Behaviour
         if (!IsOverControl(touch.Position, touch.TouchId) && _mainCamera is { } cam)
         {
             var ray = cam.ScreenPointToRay(touch.Position);
-            if (Physics.SphereCast(ray, radius, out var hit, _maxDistance, _detectionLayers))
-                touch.SetHitInfo(hit);
+            // The notes stood this much further along the track at the touch's moment: moving the ray back by it
+            // casts against them as they stood then, and moving the hit forward again gives the depth of then.
+            var back = new Vector3(0, 0, FieldShift?.Invoke(touch.Time) ?? 0f);
+            if (Physics.SphereCast(new Ray(ray.Origin - back, ray.Direction), radius, out var hit, _maxDistance, _detectionLayers))
+                touch.SetHitInfo(hit.Translated(back));
         }
         switch (touch.Phase)
         {

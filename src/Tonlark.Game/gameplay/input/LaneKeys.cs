@@ -11,7 +11,8 @@ namespace Tonlark.Game.Gameplay;
 /// the nearest unplayed note of the lane whose touch box reaches the judgement line, at that note's depth, or on
 /// the line itself when there is none — so a key press beside the notes is a wrong touch, as a finger's would be.
 /// The finger stays down while the key is held (holds and slides follow it) and lifts with the key. The fingers go
-/// through the platform's touches, so everything after is the ordinary touch path.
+/// through the platform's touches, so everything after is the ordinary touch path. The finger keeps the key's own
+/// press time and is put where the note stood at that moment, so it is judged then, not at the frame that read it.
 /// </summary>
 public sealed class LaneKeys : Behaviour
 {
@@ -23,16 +24,18 @@ public sealed class LaneKeys : Behaviour
 
     protected override void Awake() => SetKeys(GameSettings.Current.LaneKeys);
 
-    /// <summary>Takes the keys of lanes 1 to 4 by name; a name that is no key keeps that lane's default.</summary>
+    /// <summary>
+    /// Takes the keys of lanes 1 to 4 by name, by the rules of <see cref="LaneKeyRules"/>: a lane whose name is
+    /// refused keeps its default, and the refusal is logged.
+    /// </summary>
     public void SetKeys(IReadOnlyList<string> names)
     {
-        Key[] defaults = [Key.D, Key.F, Key.J, Key.K];
+        var problems = new List<string>();
+        var resolved = LaneKeyRules.Resolve(names, problems);
+        foreach (var p in problems)
+            LogManager.LogWarning(p);
         for (var i = 0; i < _keys.Length; i++)
-        {
-            _keys[i] = defaults[i];
-            if (i < names.Count && Enum.TryParse<Key>(names[i], ignoreCase: true, out var k) && k != Key.None)
-                _keys[i] = k;
-        }
+            _keys[i] = Enum.Parse<Key>(resolved[i]);
     }
 
     public Key KeyOf(int lane) => _keys[lane - 1];
@@ -47,17 +50,22 @@ public sealed class LaneKeys : Behaviour
                 var cam = Camera ?? GameManager.Instance?.m_Camera ?? Camera.Main;
                 if (cam is null)
                     continue;
-                var depth = NoteDepth(i + 1) ?? 0f;
+                var pressed = Input.GetKeyDownTime(_keys[i]);
+                var shift = GameManager.Instance?.FieldShiftSince(pressed) ?? 0f;
+                var depth = NoteDepth(i + 1, shift) ?? 0f;
                 var screen = cam.WorldToScreenPoint(new Vector3(Utils.TeackX[i], TrackLayout.NoteTop, depth));
-                fingers.Press(FirstFingerId + i, new Vector2(screen.X, screen.Y));
+                fingers.Press(FirstFingerId + i, new Vector2(screen.X, screen.Y), pressed);
             }
             else if (Input.GetKeyUp(_keys[i]))
-                fingers.Release(FirstFingerId + i);
+                fingers.ReleaseAt(FirstFingerId + i, Input.GetKeyUpTime(_keys[i]));
         }
     }
 
-    /// <summary>World depth of the nearest unplayed note of the lane whose touch box reaches the line, if any.</summary>
-    public static float? NoteDepth(int lane)
+    /// <summary>
+    /// World depth of the nearest unplayed note of the lane whose touch box reached the line when the field stood
+    /// <paramref name="shift"/> further along the track (a press's moment), as it stood then; null when none.
+    /// </summary>
+    public static float? NoteDepth(int lane, float shift = 0f)
     {
         var map = GameManager.Instance?.Map;
         if (map is null)
@@ -67,34 +75,34 @@ public sealed class LaneKeys : Behaviour
         for (var i = 0; i < items.Count; i++)
         {
             var item = items[i];
-            if (item.Clicked || item.TrackedEvent?.Track != lane || !ReachesLine(item))
+            if (item.Clicked || item.TrackedEvent?.Track != lane || !ReachesLine(item, shift))
                 continue;
-            var z = item.Transform.Position.Z;
+            var z = item.Transform.Position.Z + shift;
             if (best is null || MathF.Abs(z) < MathF.Abs(best.Value))
                 best = z;
         }
         return best;
     }
 
-    private static bool ReachesLine(Item item)
+    private static bool ReachesLine(Item item, float shift)
     {
         if (item is NoteSlanted slide)
         {
             foreach (var c in slide.colliders)
             {
-                if (Reaches(c))
+                if (Reaches(c, shift))
                     return true;
             }
             return false;
         }
-        return item.ItemCollider is { } box && Reaches(box);
+        return item.ItemCollider is { } box && Reaches(box, shift);
     }
 
-    private static bool Reaches(BoxCollider box)
+    private static bool Reaches(BoxCollider box, float shift)
     {
         if (!box.IsLive)
             return false;
         var b = box.Bounds;
-        return b.Min.Z <= 0 && b.Max.Z >= 0;
+        return b.Min.Z + shift <= 0 && b.Max.Z + shift >= 0;
     }
 }

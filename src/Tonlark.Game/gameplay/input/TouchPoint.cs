@@ -3,12 +3,16 @@ using Tonlark.Engine;
 
 namespace Tonlark.Game.Gameplay;
 
-/// <summary>One tracked touch: where it is, where it began, and what the touch cast found when it began.</summary>
+/// <summary>
+/// One tracked touch: where it is, where it began, when it began (world real seconds, between frames for a press
+/// read between them), and what the touch cast found when it began.
+/// </summary>
 public struct TouchPoint
 {
-    public TouchPoint(int touchId, Vector2 startPosition)
+    public TouchPoint(int touchId, Vector2 startPosition, double time = double.NaN)
     {
         TouchId = touchId;
+        Time = time;
         Position = startPosition;
         StartPosition = startPosition;
         HasHit = false;
@@ -27,6 +31,9 @@ public struct TouchPoint
     public RaycastHit HitInfo { get; private set; }
 
     public TouchPhase Phase { get; set; }
+
+    /// <summary>When the touch began; NaN when its source did not say (it is then judged as of its frame).</summary>
+    public double Time { get; set; }
 
     public void UpdatePosition(Vector2 position) => Position = position;
 

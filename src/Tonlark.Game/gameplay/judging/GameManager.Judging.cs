@@ -89,6 +89,7 @@ public sealed partial class GameManager
         PlayWaveEffect();
         var grade = GetComboType(woraldZ);
         ComboCount(grade);
+        RecordHitError(woraldZ, grade);
         _comboEventArg.ComboType = grade;
         EventManager.Instance.TriggerEvent(_comboEventArg);
         item.OnTouchStart(woraldZ, grade);

@@ -16,6 +16,7 @@ public sealed partial class GameManager
             return;
         AnalyticsData.LevelDuration += Time.DeltaTime;
         var p = Math.Clamp(map.UpdateMap(), 0f, 1f);
+        _fieldPlacedAt = Time.RealtimeSinceStartup;
         // UpdateMap may end the play-through (its end event stops play); the last step still counts.
         float scale;
         if (GameData.id != 0)

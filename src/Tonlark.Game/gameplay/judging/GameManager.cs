@@ -37,7 +37,11 @@ public sealed partial class GameManager : Behaviour
 
     public static GameManager? Instance { get; private set; }
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake()
+    {
+        Instance = this;
+        AudioOffsetSeconds = GameSettings.Current.AudioOffsetMs / 1000.0;
+    }
 
     protected override void Start()
     {

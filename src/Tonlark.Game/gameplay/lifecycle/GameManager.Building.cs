@@ -63,6 +63,7 @@ public sealed partial class GameManager
     public void InitData()
     {
         GameData = new GameData { id = CurrentMusicInfo?.id ?? 0 };
+        HitErrors.Clear();
         PlayTimes = 0;
         TotalProgress = 0;
     }

@@ -11,7 +11,8 @@ namespace Tonlark.Game.Gameplay;
 /// at the depth of the music's position once per frame (<see cref="FieldLock"/>): it takes its own step on the game
 /// clock first, and the lock replaces that step by the music's advance, which already carries the pitch of the faster
 /// replays. Uneven frames, pauses, rewinds and replays therefore never let the two drift apart. During the lead-in the
-/// music has not started and the field moves on the game clock alone.
+/// music has not started and the field moves on the game clock alone. The field shows the song as heard: the
+/// music's position less the player's audio offset.
 /// </summary>
 public sealed partial class GameManager
 {
@@ -40,10 +41,11 @@ public sealed partial class GameManager
             return;
         var t = map.Transform;
         var z = t.Position.Z;
-        var target = (float)DepthAt(map, data, music.TimePrecise);
+        var target = (float)DepthAt(map, data, music.TimePrecise - AudioOffsetSeconds);
         // The field's progress counts the distance it has come, so the lock's share counts too.
         map.progress += z - target;
         t.Position = new Vector3(t.Position.X, t.Position.Y, target);
+        _fieldPlacedAt = Time.RealtimeSinceStartup;
         LastSyncCorrection = (z - target) / BaseSpeed(map, data);
     }
 
@@ -57,8 +59,11 @@ public sealed partial class GameManager
         if (Map is not { MapData: { } data } map)
             return;
         var t = map.Transform;
-        var z = (float)(DepthAt(map, data, 0) + bd_const.Time0 * map.CurrentSpeed);
+        // The music starts heard the audio offset late; the field starts that much further back, so the lock
+        // takes over without a jump.
+        var z = (float)(DepthAt(map, data, -AudioOffsetSeconds) + bd_const.Time0 * map.CurrentSpeed);
         t.Position = new Vector3(t.Position.X, t.Position.Y, z);
+        _fieldPlacedAt = Time.RealtimeSinceStartup;
         map.progress = MathF.Max(0f, map.MapLength - MathF.Abs(z - map.MapEndPosition));
     }
 

@@ -22,6 +22,7 @@ internal sealed class PlayFixture : IDisposable
         bd_const.Time1 = 1f;
         InputState.Of(Host.World).AddSource(Input);
         Input.Clock = () => PlayClock;
+        Input.RealAt = at => StartedAtReal + at;
         if (scene)
             Scene = Game.BuildPlayScene(orthographic);
         var events = EventManager.Instance;
@@ -64,6 +65,9 @@ internal sealed class PlayFixture : IDisposable
 
     public double StartedAt { get; private set; } = double.NaN;
 
+    /// <summary>The world's real time at <see cref="Start"/>.</summary>
+    public double StartedAtReal { get; private set; } = double.NaN;
+
     /// <summary>Seconds since <see cref="Start"/> as of the current frame.</summary>
     public double PlayClock => double.IsNaN(StartedAt) ? -1 : Host.World.Time.Time - StartedAt;
 
@@ -79,6 +83,7 @@ internal sealed class PlayFixture : IDisposable
     {
         Gm.StartGame();
         StartedAt = Host.World.Time.Time;
+        StartedAtReal = Host.World.Time.UnscaledTime;
     }
 
     /// <summary>Steps frames until the play clock reaches <paramref name="seconds"/>.</summary>
