@@ -49,14 +49,7 @@ public sealed partial class ADs : Singleton<ADs>
     public bool IsInitialized { get; private set; }
 
     /// <summary>Whether the player came from a traffic campaign; read from the preferences each time.</summary>
-    public static bool IsRuvovavOrTraffic
-    {
-        get
-        {
-            var key = Prefs.GetString("campaign_key");
-            return key.Length > 0 && (key.Contains("Ruvovav", StringComparison.OrdinalIgnoreCase) || key.Contains("tarrific", StringComparison.OrdinalIgnoreCase));
-        }
-    }
+    public static bool IsRuvovavOrTraffic => AttributionFacts.IsTrafficSegment();
 
     private AdPlatform Platform => _platform ?? throw NotStarted();
 
