@@ -1,5 +1,6 @@
 using System.Collections;
 using Tonlark.Engine.Storage;
+using Tonlark.Game.Data;
 using Tonlark.Game.Framework;
 using Tonlark.Sdk.Ads;
 
