@@ -15,6 +15,9 @@ public static class Launch
     /// </summary>
     public static float ScaleRatio { get; set; } = 1f;
 
+    /// <summary>Screen width / height, set at start-up.</summary>
+    public static float ScreenRatio { get; set; }
+
     /// <summary>True while a full-screen advert is showing.</summary>
     public static bool InAd { get; set; }
 

@@ -30,6 +30,9 @@ public static class bd_const
     public static string[]? LocalCountryCodes;
     public static bool hasInit;
 
+    /// <summary>Neither the downloaded nor the built-in constants could be read: start-up cannot go on.</summary>
+    public static bool LoadFailed;
+
     public static void Init() => ConfigLoader.Load("bd_const", OnLoaded);
 
     public static void OnLoaded(TextAsset? asset)
@@ -37,6 +40,7 @@ public static class bd_const
         if (asset is null)
         {
             LogManager.LogError("bd_const is unavailable");
+            LoadFailed = true;
             return;
         }
         Dictionary<string, JsonElement>? map;
@@ -50,6 +54,8 @@ public static class bd_const
             // A damaged downloaded copy: fall back to the one built into the app.
             if (ConfigLoader.LoadBuiltin("bd_const") is { } builtin && builtin.text != asset.text)
                 OnLoaded(builtin);
+            else
+                LoadFailed = true;
             return;
         }
         foreach (var field in typeof(bd_const).GetFields(BindingFlags.Public | BindingFlags.Static))

@@ -47,6 +47,10 @@ public sealed class GameSettings
     [JsonPropertyName("attributionSimulation")]
     public AttributionSimulation AttributionSimulation { get; set; } = new();
 
+    /// <summary>What the stand-ins for adverts and the mediation service do.</summary>
+    [JsonPropertyName("advertSimulation")]
+    public AdvertSimulation AdvertSimulation { get; set; } = new();
+
     [JsonIgnore]
     public string? LoadProblem { get; private set; }
 
@@ -98,6 +102,9 @@ public sealed class GameSettings
         AttributionSimulation ??= new AttributionSimulation();
         if (AttributionSimulation.Check() is { } simProblem)
             LoadProblem = simProblem;
+        AdvertSimulation ??= new AdvertSimulation();
+        if (AdvertSimulation.Check() is { } adProblem)
+            LoadProblem = adProblem;
     }
 
     private static string? CheckHost(string? host, string key, ref string? problem)
