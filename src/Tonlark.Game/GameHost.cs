@@ -10,6 +10,7 @@ using Tonlark.Game.Data;
 using Tonlark.Game.Framework;
 using Tonlark.Game.Gameplay;
 using Tonlark.Game.Reporting;
+using Tonlark.Game.Startup;
 using Tonlark.Sdk.Analytics;
 using Tonlark.Sdk.Haptics;
 
@@ -185,6 +186,19 @@ public sealed class GameHost : IDisposable
         SongDataHost.Panels = flow;
         PlayScreens.Use(flow);
         return flow;
+    }
+
+    /// <summary>
+    /// The game's own start, as a player gets it: the start-up sequence with the real screens in this world, from
+    /// the loading screen to the main screen (or the guide level on a first start). In a window the fonts are
+    /// rasterised first for every text the screens may show.
+    /// </summary>
+    public GameStartup StartGame(StartupOptions? options = null)
+    {
+        options ??= new StartupOptions { SkipGuide = Options.SkipGuide, EnableLog = Options.EnableLog };
+        if (!Platform.IsHeadless)
+            Platform.LoadFonts(World, FontTexts.Collect(Builtin));
+        return GameStartup.Build(options);
     }
 
     /// <summary>

@@ -60,7 +60,7 @@ public sealed class GamePanel : BaseUIPanel, IScreenKeys
     [UIElement] private GameObject? _Crown;
     [UIElement] private GameObject? _Resurrection;
     [UIElement] private GameObject? _PauseUI;
-    [UIElement] private ComboController? _ComboController;
+    [UIElement("ComboText")] private ComboController? _ComboController;
     [UIElement] private GameObject? _AWESOME;
     [UIElement] private GameObject? _SENSATIONAL;
     [UIElement] private GameObject? _FANTASTIC;

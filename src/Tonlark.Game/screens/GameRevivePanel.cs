@@ -66,9 +66,10 @@ public sealed class GameRevivePanel : BaseUIPanel, IScreenKeys
         var ring = Stretch("Ring", marker, -26, -26, -26, -26);
         Fill(ring, Color.White, Look.Outline);
         ring.GameObject.AddComponent<Pulse>();
-        var hand = Centered("GuideShou", marker, new Vector2(0.5f, 0), 120, 120, 40, -90);
-        Icon(hand, "Hand", "Check", Center, 90, Color.White);
-        hand.GameObject.AddComponent<Pulse>();
+        var hand = Centered("GuideShou", marker, new Vector2(0.5f, 0.5f), 120, 120);
+        Fill(hand, Color.White.WithAlpha(0.85f), Look.Ring);
+        Fill(Centered("Tip", hand, Center, 46, 46), Color.White.WithAlpha(0.9f), Look.Dot);
+        hand.GameObject.AddComponent<Pulse>().Amount = 0.15f;
         var tapHint = Text(marker, "TapNote", TextIds.Revive.TapNote, 40, ScreenLook.Text, bold: true, left: -360, right: -360, top: -130, bottom: 210);
         tapHint.Transform.SetParent(ring, worldPositionStays: true);
 

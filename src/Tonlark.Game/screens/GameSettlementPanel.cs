@@ -23,7 +23,7 @@ namespace Tonlark.Game.Screens;
 [UIPanel(Name = "GameSettlementUI", UIType = UIType.Normal)]
 public sealed class GameSettlementPanel : BaseUIPanel, IScreenKeys
 {
-    public const float ListTop = 1150;
+    public const float ListTop = 1240;
 
     [UIElement] private RectTransform? _MusicInfo;
     [UIElement] private ResultStars? _MusicInfoAnimator;
@@ -165,12 +165,12 @@ public sealed class GameSettlementPanel : BaseUIPanel, IScreenKeys
         var replay = RoundButton(At("BtnReplay", buttons, 170, 0, 140, 140), "Back", ScreenLook.CardRaised, ScreenLook.Text);
         var next = PillButton(At("BtnNext", buttons, 340, 0, 640, 140), TextIds.Result.NextSong, ScreenLook.Accent, Color.White, icon: "Play");
         var nextAd = PillButton(At("BtnNextAd", buttons, 340, 0, 640, 140), TextIds.Result.UnlockAndPlay, ScreenLook.Cyan, ScreenLook.Base, icon: "Video");
-        var hand = Centered("GuideShou", next.Transform, new Vector2(0.8f, 0), 110, 110, 0, -40);
-        Icon(hand, "Hand", "Check", Center, 80, Color.White);
-        hand.GameObject.AddComponent<Pulse>();
+        var hand = Stretch("GuideShou", next.RectTransform, -14, -14, -14, -14);
+        Fill(hand, Color.White.WithAlpha(0.9f), Look.Outline);
+        hand.GameObject.AddComponent<Pulse>().Amount = 0.03f;
 
         Text(root, "MoreSongs", TextIds.Result.MoreSongs, 42, ScreenLook.TextDim, TextAnchor.MiddleLeft, bold: true, left: 70, right: 70,
-            top: ListTop - 70, bottom: 0).RectTransform.Set(TopLeft, TopRight, Top, new Vector2(-140, 60), new Vector2(0, -(ListTop - 70)));
+            top: ListTop - 70, bottom: 0).RectTransform.Set(TopLeft, TopRight, Top, new Vector2(-140, 60), new Vector2(0, -(ListTop - 76)));
         var list = Stretch("SongListView", root, 0, 20, 0, ListTop);
         list.GameObject.AddComponent<RectMask>();
         var view = list.GameObject.AddComponent<UIListView>();
@@ -502,7 +502,7 @@ public sealed class GameSettlementPanel : BaseUIPanel, IScreenKeys
             UnlockFree(_songIds[0], _levelItem?.musicName ?? "");
     }
 
-    public void OnListViewPositionChanged(IScrollView scrollView, double position) => SetMusicInfoVisibility((float)Math.Clamp(1 - position, 0, 1));
+    public void OnListViewPositionChanged(IScrollView scrollView, double position) => SetMusicInfoVisibility((float)Math.Clamp(position, 0, 1));
 
     public void SetMusicInfoVisibility(float p)
     {

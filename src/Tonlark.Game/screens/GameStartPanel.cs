@@ -99,6 +99,7 @@ public sealed class GameStartPanel : BaseUIPanel, IScreenKeys
         list.Parameters.Orientation = ScrollOrientation.Horizontal;
         list.Parameters.cellPrefabs.Add(CellTemplate.Prototype<UIRecyclableCell>(ThemeCell.Template(), listRt));
         list.Parameters.ItemSpacing = 24;
+        list.Parameters.DefaultItemSize = ThemeCell.Width;
         list.Parameters.ContentPadding.Left = 60;
         list.Parameters.ContentPadding.Right = 60;
 
@@ -112,18 +113,14 @@ public sealed class GameStartPanel : BaseUIPanel, IScreenKeys
 
     private static Button StartButton(RectTransform root, string name, string pictureName, int textId, Color ring, string? badge)
     {
-        var rt = Centered(name, root, Center, 340, 340);
-        Fill(Stretch("Glow", rt, -90, -90, -90, -90), ring.WithAlpha(0.45f), Look.Glow);
-        var hit = Fill(rt, ring, Look.Dot, raycast: true);
-        var picture = Stretch(pictureName, rt, 14, 14, 14, 14);
-        var img = Fill(picture, Color.White, Look.Dot);
-        img.PreserveAspect = true;
-        Fill(Stretch("Gloss", rt, 30, 170, 30, 20), Color.White.WithAlpha(0.25f), Look.Dot);
-        Icon(rt, "Play", "Play", Center, 120, Color.White);
-        if (badge is not null)
-            Icon(rt, "Badge", badge, new Vector2(0.85f, 0.85f), 100, Color.White);
-        var label = Centered("LabelBox", rt, new Vector2(0.5f, 0), 700, 80, dy: -70);
-        Text(label, "Label", textId, 48, ScreenLook.Text, bold: true);
+        var rt = Centered(name, root, Center, 640, 230);
+        Fill(Stretch("Glow", rt, -120, -120, -120, -120), ring.WithAlpha(0.5f), Look.Glow);
+        var hit = Fill(rt, ring, Look.Pill, raycast: true);
+        var picture = Stretch(pictureName, rt, 10, 10, 10, 10);
+        Fill(picture, Color.White);
+        Fill(Stretch("Gloss", rt, 40, 120, 40, 14), Color.White.WithAlpha(0.16f), Look.Pill);
+        Icon(rt, "Play", badge ?? "Play", new Vector2(0, 0.5f), 110, Color.White, 110);
+        Text(rt, "Label", textId, 56, Color.White, bold: true, left: 200, right: 50);
         var button = rt.GameObject.AddComponent<Button>();
         button.TargetGraphic = hit;
         button.PressedScale = 0.94f;

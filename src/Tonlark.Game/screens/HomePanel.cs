@@ -98,7 +98,7 @@ public sealed class HomePanel : BaseUIPanel, IScreenKeys
             Fill(Stretch("Groove" + i, disc, inset, inset, inset, inset), Color.White.WithAlpha(0.08f), Look.Ring);
         }
         Fill(Centered("Label", disc, Center, 110, 110), ScreenLook.Accent, Look.Dot);
-        Fill(Centered("Shine", disc, new Vector2(0.35f, 0.7f), 60, 24), Color.White.WithAlpha(0.5f), Look.Pill);
+        Fill(Centered("Shine", disc, new Vector2(0.3f, 0.72f), 46, 46), Color.White.WithAlpha(0.18f), Look.Dot);
         Fill(Centered("Hole", disc, Center, 22, 22), ScreenLook.Base, Look.Dot);
         disc.GameObject.AddComponent<DiscAnimation>();
 

@@ -153,6 +153,7 @@ public sealed class LoadingPanel : BaseUIPanel, IScreenKeys
     {
         _Buttons!.SetActive(true);
         _ProgressGo!.SetActive(false);
+        _TipText!.GameObject.SetActive(false);
         _isReport = false;
     }
 

@@ -46,7 +46,7 @@ public sealed class ScreenLook
             UiShapes.Ring("ring", 240, 18), UiShapes.VerticalGradient("backdrop", BaseTop, Base),
             UiShapes.VerticalGradient("gloss", new Color(1, 1, 1, 0.22f), new Color(1, 1, 1, 0f)),
             UiShapes.VerticalGradient("fade", new Color(0, 0, 0, 0f), new Color(0, 0, 0, 1f)),
-            UiShapes.Shadow("glow", 64, 60),
+            RadialGlow("glow", 128),
         ]);
         Card24 = atlas.GetSprite("card24")!;
         Card16 = atlas.GetSprite("card16")!;
@@ -59,6 +59,23 @@ public sealed class ScreenLook
         Gloss = atlas.GetSprite("gloss")!;
         Fade = atlas.GetSprite("fade")!;
         Glow = atlas.GetSprite("glow")!;
+    }
+
+    // A soft round light, brightest in the middle and gone at the edge, for glows behind discs and badges.
+    private static Sprite RadialGlow(string name, int size)
+    {
+        var img = new Tonlark.Engine.Imaging.Image(size, size);
+        var half = size / 2f;
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                var d = MathF.Sqrt((x + 0.5f - half) * (x + 0.5f - half) + (y + 0.5f - half) * (y + 0.5f - half)) / half;
+                var a = Math.Clamp(1f - d, 0f, 1f);
+                img.SetPixel(x, y, new Color(1, 1, 1, a * a * (3 - 2 * a)));
+            }
+        }
+        return Sprite.Whole(name, img);
     }
 
     /// <summary>The look of the current world, made the first time a screen asks.</summary>

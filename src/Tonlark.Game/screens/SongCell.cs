@@ -20,7 +20,7 @@ namespace Tonlark.Game.Screens;
 public sealed class SongCell : UIRecyclableCell
 {
     public const float NormalHeight = 236;
-    public const float FreeHeight = 330;
+    public const float FreeHeight = 372;
 
     public bool _isFreeCell;
 
@@ -266,13 +266,13 @@ public sealed class SongCell : UIRecyclableCell
         {
             var glow = Stretch("Glow", body);
             Fill(glow, ScreenLook.Gold.WithAlpha(0.85f), Look.Outline);
-            var icon1 = At("MusicIcon1", body, 1000 - 330, 0, 330, 310);
-            Fill(icon1, Color.White.WithAlpha(0.16f), Look.Card24).GameObject.AddComponent<CoverImage>();
+            var icon1 = At("MusicIcon1", body, 1000 - 96, 18, 68, 68);
+            Fill(icon1, Color.White, Look.Dot).GameObject.AddComponent<CoverImage>();
             var ribbon = At("Ribbon", body, 28, 22, 300, 60);
             Fill(ribbon, ScreenLook.Gold, Look.Pill);
             Text(ribbon, "Label", TextIds.Home.DailyFree, 32, ScreenLook.Base, bold: true, left: 16, right: 16);
             var time = Text(body, "TimeText", 0, 32, ScreenLook.Gold, TextAnchor.MiddleLeft, left: 350, right: 360, top: 22, bottom: height - 20 - 82);
-            var desc = Text(body, "UnlockDesc", 0, 28, ScreenLook.TextDim, TextAnchor.MiddleLeft, left: 28, right: 300, top: height - 20 - 52, bottom: 8);
+            var desc = Text(body, "UnlockDesc", 0, 28, ScreenLook.TextDim, TextAnchor.MiddleLeft, left: 28, right: 28, top: height - 20 - 56, bottom: 12);
             var unlock = Stretch("Unlock", body);
             Fill(unlock, ScreenLook.Dim, Look.Card24);
             elements.AddRange([time.GameObject, desc.GameObject, unlock.GameObject, icon1.GameObject]);

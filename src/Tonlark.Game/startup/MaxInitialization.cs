@@ -210,6 +210,7 @@ public sealed class MaxInitialization : Behaviour
             }
             yield return null;
         }
+        Localization.ChangeLanguage();
         var start = Time.TimeSinceStart;
         while (Prefs.GetString(LevelTableSelection.MediaSourceKey, "").Length == 0 && Time.TimeSinceStart - start < _waitAttributionTimeout)
             yield return null;

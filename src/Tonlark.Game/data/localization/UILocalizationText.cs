@@ -54,7 +54,8 @@ public sealed class UILocalizationText : Behaviour
     public void UpdateText()
     {
         _text ??= GetComponent<ITextElement>();
-        if (_text is not null && _id > 0)
+        // Before the table is read the text stays as it is; start-up shows every text again once it is in.
+        if (_text is not null && _id > 0 && DataCfg.language_tables.Count > 0)
             _text.Text = Localization.GetLocalizedText(_id, _args);
     }
 }
