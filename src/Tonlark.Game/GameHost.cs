@@ -177,16 +177,17 @@ public sealed class GameHost : IDisposable
     public PlayScene BuildPlayScene(bool orthographic = false) => PlayScene.Build(orthographic);
 
     /// <summary>
-    /// The visit flow that stands in for the screens around play: it becomes the catalogue's panel host and play's
-    /// screens.
+    /// The screens in this world without the start-up sequence, with the play scene handed to them when given:
+    /// for tools and tests that load their own tables and levels.
     /// </summary>
-    public VisitFlow StartVisitFlow()
+    public GameStartup StartScreens(PlayScene? play = null, StartupOptions? options = null)
     {
-        var flow = new GameObject("Visit").AddComponent<VisitFlow>();
-        SongDataHost.Panels = flow;
-        PlayScreens.Use(flow);
-        return flow;
+        var screens = GameStartup.BuildScreens(options ?? new StartupOptions());
+        if (play is not null)
+            screens.AttachPlay(play);
+        return screens;
     }
+
 
     /// <summary>
     /// The game's own start, as a player gets it: the start-up sequence with the real screens in this world, from

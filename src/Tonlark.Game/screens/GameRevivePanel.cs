@@ -50,6 +50,9 @@ public sealed class GameRevivePanel : BaseUIPanel, IScreenKeys
 
     public float MarkerWidth => _width;
 
+    /// <summary>The lane of the failed row, once the rewind has ended; 0 before.</summary>
+    public int Lane { get; private set; }
+
     public static UiTemplate Template() => PanelBuild.Template<GameRevivePanel>("GameReviveUI", root =>
     {
         var mask = Stretch("BtnMask", root);
@@ -117,6 +120,7 @@ public sealed class GameRevivePanel : BaseUIPanel, IScreenKeys
         _Revive!.GameObject.SetActive(false);
         _GuideShou!.SetActive(AnalyticsData.LevelInCount < 6);
         _isRevive = false;
+        Lane = 0;
         _tweener.Kill();
         // The marker is one lane wide at the line, wherever the camera draws it.
         _width = LaneGeometry.LaneWidth();
@@ -141,6 +145,7 @@ public sealed class GameRevivePanel : BaseUIPanel, IScreenKeys
     {
         if (!IsActive)
             return;
+        Lane = track;
         var x = track switch
         {
             1 => -_width - _halfWidth,

@@ -61,6 +61,12 @@ public sealed class GameSettlementPanel : BaseUIPanel, IScreenKeys
 
     public int NextId => _nextId;
 
+    /// <summary>What the visit earned, as recorded when the screen settled it; null before.</summary>
+    public VisitResult? Result { get; private set; }
+
+    /// <summary>Hidden while the advert unlock screen is shown; the visit is settled when it closes.</summary>
+    public bool AwaitingAdUnlock { get; private set; }
+
     public IReadOnlyList<int> SongIds => _songIds;
 
     public bool FreeFirst => _freeFirst;
@@ -216,8 +222,10 @@ public sealed class GameSettlementPanel : BaseUIPanel, IScreenKeys
         var s = SongData.GetNextAdUnlockSongId();
         LogManager.Log(string.Format(CultureInfo.InvariantCulture, "songId:{0}, ShowAdTimes:{1}, LastShowAdTimes:{2}", s, SongData.ShowAdTimes,
             SongData.LastShowAdTimes));
+        Result = null;
         if (s > 0 && SongData.LastShowAdTimes < SongData.ShowAdTimes && AdPlacements.Current.ShowAdUnlock(Resume))
         {
+            AwaitingAdUnlock = true;
             GameObject.SetActive(false);
             return;
         }
@@ -226,6 +234,7 @@ public sealed class GameSettlementPanel : BaseUIPanel, IScreenKeys
 
     private void Resume()
     {
+        AwaitingAdUnlock = false;
         GameObject.SetActive(true);
         Settlement();
     }
@@ -314,6 +323,9 @@ public sealed class GameSettlementPanel : BaseUIPanel, IScreenKeys
         SetStar();
         SetScore(newRecord);
         FillList(id);
+        Result = new VisitResult(id, data.star, data.score, newRecord, firstWin, data.perfect, data.great, data.good, data.early + data.late,
+            data.miss, data.reviveCount);
+        LogManager.Log($"Visit of level {id} recorded: {data.star} stars, score {data.score}{(newRecord ? " (new best)" : "")}");
     }
 
     private void FillList(int id)

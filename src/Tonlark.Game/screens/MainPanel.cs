@@ -3,7 +3,6 @@ using Tonlark.Engine;
 using Tonlark.Engine.UI;
 using Tonlark.Game.Data;
 using Tonlark.Game.Framework;
-using Tonlark.Game.Startup;
 using static Tonlark.Game.Screens.ScreenKit;
 
 namespace Tonlark.Game.Screens;
@@ -70,7 +69,7 @@ public sealed class MainPanel : BaseUIPanel, IScreenKeys
     public override void OnCreated()
     {
         _toggles = [_homeToggle!, _SearchToggle!, _rankingToggle!, _settingsToggle!];
-        LaunchController.InitNotify();
+        Launch.InitNotify();
     }
 
     public override void OnOpened()

@@ -43,13 +43,24 @@ public sealed class GameStartup
     public static GameStartup Build(StartupOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
-        var s = new GameStartup();
         var world = World.Current;
         var scenes = world.Scenes;
         scenes.Register(LaunchSceneName, _ => null);
-        scenes.Register(GameSceneName, scene => s.BuildGameScene());
         scenes.SetActiveScene(scenes.CreateScene(LaunchSceneName));
+        var s = BuildScreens(options);
+        scenes.Register(GameSceneName, scene => s.BuildGameScene());
+        s.AddControllers(options);
+        return s;
+    }
 
+    /// <summary>
+    /// The screens without the start-up sequence: the root, the templates, the adverts and the ways to the screens
+    /// (tools and tests that build the play scene themselves and hand it over with <see cref="AttachPlay"/>).
+    /// </summary>
+    public static GameStartup BuildScreens(StartupOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        var s = new GameStartup();
         PanelCatalog.Register(Assets.Builtin);
         var settings = GameSettings.Current;
         s.Ads = options.Ads ?? new StandInAdPlacements(settings.AdvertSimulation);
@@ -69,7 +80,12 @@ public sealed class GameStartup
         rootRt.GameObject.AddComponent<ScreenKeys>();
         LaneGeometry.Canvas = new UiCanvasSpace(s.Canvas);
         _ = UIManager.Instance;
+        return s;
+    }
 
+    private void AddControllers(StartupOptions options)
+    {
+        var s = this;
         var launchGo = new GameObject("Launch");
         launchGo.SetActive(false);
         s.Launch = launchGo.AddComponent<LaunchController>();
@@ -88,16 +104,20 @@ public sealed class GameStartup
             s.Launch.Arrived = s.Shortcut.Go;
         }
         launchGo.SetActive(true);
-        return s;
     }
 
-    private IEnumerator BuildGameScene()
+    /// <summary>The play objects report the line in the screens' canvas, and touches over a control stay out of play.</summary>
+    public void AttachPlay(PlayScene play)
     {
-        var play = PlayScene.Build();
         play.Line.Canvas = LaneGeometry.Canvas;
         if (World.Current.GetService<UiSystem>() is { } ui)
             play.Detector.EventSystem = new UiRaycaster(ui);
         Play = play;
+    }
+
+    private IEnumerator BuildGameScene()
+    {
+        AttachPlay(PlayScene.Build());
         yield return 1f;
     }
 }

@@ -62,11 +62,6 @@ public sealed class LaunchController : Behaviour
             Instance = null;
     }
 
-    /// <summary>The main screen asks for the daily reminder here; the desktop game sets none.</summary>
-    public static void InitNotify()
-    {
-    }
-
     public static IReadOnlyList<int> NotifyIds => _notifyIds;
 
     public void LaunchGame()

@@ -4,6 +4,7 @@ using Tonlark.Engine.Storage;
 using Tonlark.Game.Data;
 using Tonlark.Game.Framework;
 using Tonlark.Game.Gameplay;
+using Tonlark.Game.Screens;
 using Tonlark.Game.Tests.Data;
 using Tonlark.Game.Tests.Framework;
 
@@ -43,9 +44,8 @@ public sealed class GameHostTests : IDisposable
             var host = game.Headless!;
             Run(host, game.LoadTables(failed => Assert.Fail("tables failed: " + string.Join(", ", failed))));
             game.StartSession();
-            game.BuildPlayScene();
-            var flow = game.StartVisitFlow();
-            flow.AutoContinueAfter = 0;
+            game.StartScreens(game.BuildPlayScene());
+            var flow = new ScreenVisit(() => host.Step());
 
             Assert.True(flow.Enter(0));
             // The guide song is composed and rendered on this first visit (a few seconds of work on a worker thread).
