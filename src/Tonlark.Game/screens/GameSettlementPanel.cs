@@ -546,11 +546,11 @@ public sealed class GameSettlementPanel : BaseUIPanel, IScreenKeys
         Analytics.Instance.Track_Settle_Quit();
     }
 
+    // Esc leaves for the main screen, after the guide level too (which shows no home button, so a new player
+    // is led to pick a song, but is never held on the result).
     public bool OnBack()
     {
-        if (MaskShown)
-            return true;
-        if (HomeShown)
+        if (!MaskShown)
             GoHome();
         return true;
     }

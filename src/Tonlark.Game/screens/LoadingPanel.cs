@@ -38,6 +38,7 @@ public sealed class LoadingPanel : BaseUIPanel, IScreenKeys
     private bool _isLogin;
     private float _startTime;
     private bool _isReport;
+    private bool _levelLook;
     private int _shownPercent = -1;
     private int _tip;
 
@@ -103,6 +104,7 @@ public sealed class LoadingPanel : BaseUIPanel, IScreenKeys
         _StartupFailed!.SetActive(false);
         _Buttons!.SetActive(false);
         var d = PanelData;
+        _levelLook = d is [false];
         if (d is { Length: > 0 } && d[0] is bool login)
         {
             _InitLoading!.SetActive(false);
@@ -186,9 +188,10 @@ public sealed class LoadingPanel : BaseUIPanel, IScreenKeys
         ui.OpenPanel<MainPanel>();
     }
 
+    // Start-up reports its own loading time (and the guide level's entry), so only a level's loading is reported here.
     public override void OnClosed()
     {
-        if (_isReport)
+        if (_isReport && _levelLook)
             Analytics.Instance.Track_Loading((int)(Time.TimeSinceStart - _startTime));
     }
 
