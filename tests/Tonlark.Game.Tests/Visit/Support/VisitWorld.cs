@@ -139,6 +139,14 @@ internal sealed class VisitWorld : GameWorld
         }
     }
 
+    /// <summary>Steps frames for <paramref name="seconds"/> of game time.</summary>
+    public void RunFor(double seconds)
+    {
+        var end = Host.World.Time.Time + seconds;
+        while (Host.World.Time.Time < end)
+            Step();
+    }
+
     /// <summary>Steps until the play clock reaches <paramref name="seconds"/>.</summary>
     public void RunTo(double seconds)
     {
