@@ -25,5 +25,6 @@ internal static class Bench
         ["play-render"] = PlayRenderBench.Run,
         ["level-load"] = LevelLoadBench.Run,
         ["sync"] = SyncBench.Run,
+        ["startup"] = StartupBench.Run,
     };
 }

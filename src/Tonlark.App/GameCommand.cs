@@ -33,6 +33,18 @@ internal static class GameCommand
             Screen = options.Screen,
             Language = options.Language is { } l ? Enum.Parse<LanguageType>(l) : null,
         };
-        return AppHost.Run(options, "Tonlark", host => host.StartGame(startup), fixedStep: true);
+        return AppHost.Run(options, "Tonlark", host =>
+        {
+            var started = host.StartGame(startup);
+            if (!options.ExitWhenReady)
+                return;
+            var arrived = started.Launch.Arrived;
+            started.Launch.Arrived = () =>
+            {
+                arrived?.Invoke();
+                Console.WriteLine("ready");
+                Tonlark.Engine.Platform.Application.Quit();
+            };
+        }, fixedStep: true);
     }
 }

@@ -32,6 +32,9 @@ internal sealed record LaunchOptions
 
     public bool Help { get; init; }
 
+    /// <summary>Print "ready" and quit at the first frame the main screen takes input (start-up timing).</summary>
+    public bool ExitWhenReady { get; init; }
+
     /// <summary>Open the widget gallery instead of the game, on this page (null for the first).</summary>
     public bool Gallery { get; init; }
     public string? GalleryPage { get; init; }
@@ -70,6 +73,7 @@ internal sealed record LaunchOptions
           --render-demo       show the 3D track demo and print frame timings
           --sandbox           play a level built in code (with --auto it plays itself)
           --theme N           the sandbox's theme, 1 to 8
+          --exit-when-ready   print "ready" and quit once the main screen takes input (start-up timing)
           --help              show this text
         """;
 
@@ -98,6 +102,7 @@ internal sealed record LaunchOptions
                     "--screen" => o with { Screen = ScreenName(Value()) },
                     "--language" => o with { Language = LanguageName(Value()) },
                     "--log" => o with { EnableLog = true },
+                    "--exit-when-ready" => o with { ExitWhenReady = true },
                     "--help" or "-h" => o with { Help = true },
                     "--render-demo" => o with { RenderDemo = true },
                     "--sandbox" => o with { Sandbox = true },

@@ -25,6 +25,12 @@ public sealed class GamePanel : BaseUIPanel, IScreenKeys
 {
     private const int _maxShowComboCount = 3;
 
+    // The display's sounds (milestones, theme changes, the end of a play-through) each have a source of the panel's
+    // own that is started again, so play makes no sound objects.
+    private AudioSource? _milestoneSfx;
+    private AudioSource? _themeSfx;
+    private AudioSource? _finishSfx;
+
     private static readonly string[] GradeNames = ["", "Perfect", "Great", "Good", "Early", "Late"];
     private static readonly int[] GradeTexts = [0, TextIds.InGame.Perfect, TextIds.InGame.Great, TextIds.InGame.Good, TextIds.InGame.Early, TextIds.InGame.Late];
     private static readonly Color[] GradeColors =
@@ -43,7 +49,7 @@ public sealed class GamePanel : BaseUIPanel, IScreenKeys
     [UIElement] private Image? _Progress;
     [UIElement] private GameObject? _StarLightParent;
     [UIElement] private GameObject? _CrownLightParent;
-    [UIElement] private Label? _ScoreText;
+    [UIElement] private DigitText? _ScoreText;
     [UIElement] private GameObject? _PoolParent;
     [UIElement] private GameObject? _Perfect;
     [UIElement] private GameObject? _Great;
@@ -91,7 +97,7 @@ public sealed class GamePanel : BaseUIPanel, IScreenKeys
     private Action<SubjectEventArgs>? _changeSubject;
     private Action<MissEventArgs>? _fail;
     private Action<ReviveEventArgs>? _revive;
-    private Action? _afterBreak;
+    private float _breakLeft = -1;
     private int _shownScore = -1;
     private float _shownFill = -1;
 
@@ -103,7 +109,7 @@ public sealed class GamePanel : BaseUIPanel, IScreenKeys
 
     public float ProgressFill => _Progress?.FillAmount ?? 0;
 
-    public string ScoreShown => _ScoreText?.Text ?? "";
+    public string ScoreShown => _ScoreText?.Shown ?? "";
 
     public string ComboShown => _ComboText?.GetComponent<Label>()?.Text ?? "";
 
@@ -139,8 +145,10 @@ public sealed class GamePanel : BaseUIPanel, IScreenKeys
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 0;
-        var score = Plain(top, "ScoreText", 84, Color.White, TextAnchor.MiddleLeft, bold: true, left: 50, right: 500, top: 50, bottom: 100);
-        score.GetComponent<FitText>()!.Enabled = false;
+        var score = Stretch("ScoreText", top, 50, 100, 500, 50);
+        var digits = score.GameObject.AddComponent<DigitText>();
+        digits.FontSize = 84;
+        digits.SlotWidth = 50;
         Text(top, "ScoreLabel", TextIds.InGame.Score, 32, Color.White.WithAlpha(0.6f), TextAnchor.UpperLeft, left: 54, right: 600, top: 160, bottom: 50);
         var (star, starLit) = StarRow(top, "Star", "StarLightParent", crowns: false, 1080 - 50 - 3 * 70 - 2 * 14, 60, 70, 14);
         var (crown, crownLit) = StarRow(top, "Crown", "CrownLightParent", crowns: true, 1080 - 50 - 3 * 70 - 2 * 14, 60, 70, 14);
@@ -251,6 +259,11 @@ public sealed class GamePanel : BaseUIPanel, IScreenKeys
         _litStars = Children(_StarLightParent!);
         _litCrowns = Children(_CrownLightParent!);
         _ComboController ??= _ComboText?.GetComponent<ComboController>();
+        _milestoneSfx = Sfx("MilestoneSound", UiSounds.Get(UiSound.ComboSparkle), 0.8f);
+        _themeSfx = Sfx("ThemeSound", _themeClip, 1f);
+        _finishSfx = Sfx("FinishSound", _comboClip, 1f);
+        // A visit's combo can climb past a thousand over its three play-throughs; the texts are made up front.
+        _ComboController?.Prewarm(4096);
         var events = EventManager.Instance;
         events.AddListener(_finish = Finish);
         events.AddListener(_setCombo = SetCombo);
@@ -260,6 +273,24 @@ public sealed class GamePanel : BaseUIPanel, IScreenKeys
         if (ComboEffects.Count == 0)
             ComboEffects.AddRange(GamePanelEffects.Templates());
         InitPool();
+    }
+
+    private AudioSource Sfx(string name, AudioClip? clip, float volume)
+    {
+        var go = new GameObject(name);
+        go.Transform.SetParent(Transform, worldPositionStays: false);
+        var source = go.AddComponent<AudioSource>();
+        source.Clip = clip;
+        source.Volume = volume;
+        return source;
+    }
+
+    private static void Replay(AudioSource? source)
+    {
+        if (source?.Clip is null)
+            return;
+        source.Stop();
+        source.Play();
     }
 
     private static Transform[] Children(GameObject parent)
@@ -331,7 +362,7 @@ public sealed class GamePanel : BaseUIPanel, IScreenKeys
         }
         _starShownCount = 0;
         _ComboController?.SetCombo(0);
-        _ScoreText!.Text = "";
+        _ScoreText!.Clear();
         _shownScore = -1;
         _comboCount = 0;
         _lastComboGo = null;
@@ -341,10 +372,18 @@ public sealed class GamePanel : BaseUIPanel, IScreenKeys
         _Multiple5Effect!.SetActive(false);
         HideComboText();
         _PauseUI!.SetActive(false);
+        _breakLeft = -1;
     }
 
     protected override void Update()
     {
+        // The break after a play-through counts game time, as a timer of the timer service would.
+        if (_breakLeft >= 0)
+        {
+            _breakLeft -= Time.DeltaTime;
+            if (_breakLeft < 0)
+                AfterBreak();
+        }
         var gm = GameManager.Instance;
         if (gm is null || !gm.Playing)
             return;
@@ -455,7 +494,7 @@ public sealed class GamePanel : BaseUIPanel, IScreenKeys
         if (score == _shownScore)
             return;
         _shownScore = score;
-        _ScoreText!.Text = NumberTexts.Of(score);
+        _ScoreText!.Set(score);
     }
 
     /// <summary>Index of the combo effect template for a combo of <paramref name="count"/>.</summary>
@@ -498,7 +537,7 @@ public sealed class GamePanel : BaseUIPanel, IScreenKeys
             _milestones[index]?.SetActive(true);
         if (GameManager.Instance is { } gm)
             gm.GameData.score += bonus;
-        AudioManager.Instance.Play2D(UiSounds.Get(UiSound.ComboSparkle), "", 0.8f, false, 0);
+        Replay(_milestoneSfx);
     }
 
     public void ChangeSubject(SubjectEventArgs args)
@@ -510,7 +549,7 @@ public sealed class GamePanel : BaseUIPanel, IScreenKeys
         if (_Progress is not null)
             _Progress.Color = args.Color;
         if (args.PlayAudio)
-            AudioManager.Instance.Play2D(_themeClip, "", 1, false, 0);
+            Replay(_themeSfx);
     }
 
     public void Fail(MissEventArgs args)
@@ -544,8 +583,8 @@ public sealed class GamePanel : BaseUIPanel, IScreenKeys
             var i = _showFullCombo ? 0 : Random.Shared.Next(1, parent.ChildCount);
             parent.GetChild(i).GameObject.SetActive(true);
         }
-        AudioManager.Instance.Play2D(_comboClip, "", 1, false, 0);
-        TimerManager.Instance.Delay(bd_const.Time2, _afterBreak ??= AfterBreak, this);
+        Replay(_finishSfx);
+        _breakLeft = bd_const.Time2;
     }
 
     private void AfterBreak()
