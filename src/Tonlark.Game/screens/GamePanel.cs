@@ -146,9 +146,11 @@ public sealed class GamePanel : BaseUIPanel, IScreenKeys
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 0;
         var score = Stretch("ScoreText", top, 50, 100, 500, 50);
+        score.GameObject.SetActive(false);
         var digits = score.GameObject.AddComponent<DigitText>();
-        digits.FontSize = 84;
-        digits.SlotWidth = 50;
+        digits.FontSize = 88;
+        digits.SlotWidth = 46;
+        score.GameObject.SetActive(true);
         Text(top, "ScoreLabel", TextIds.InGame.Score, 32, Color.White.WithAlpha(0.6f), TextAnchor.UpperLeft, left: 54, right: 600, top: 160, bottom: 50);
         var (star, starLit) = StarRow(top, "Star", "StarLightParent", crowns: false, 1080 - 50 - 3 * 70 - 2 * 14, 60, 70, 14);
         var (crown, crownLit) = StarRow(top, "Crown", "CrownLightParent", crowns: true, 1080 - 50 - 3 * 70 - 2 * 14, 60, 70, 14);
