@@ -149,7 +149,7 @@ public sealed class GamePanel : BaseUIPanel, IScreenKeys
         score.GameObject.SetActive(false);
         var digits = score.GameObject.AddComponent<DigitText>();
         digits.FontSize = 88;
-        digits.SlotWidth = 46;
+        digits.SlotWidth = 38;
         score.GameObject.SetActive(true);
         Text(top, "ScoreLabel", TextIds.InGame.Score, 32, Color.White.WithAlpha(0.6f), TextAnchor.UpperLeft, left: 54, right: 600, top: 160, bottom: 50);
         var (star, starLit) = StarRow(top, "Star", "StarLightParent", crowns: false, 1080 - 50 - 3 * 70 - 2 * 14, 60, 70, 14);
