@@ -170,28 +170,7 @@ public sealed class GamePanel : BaseUIPanel, IScreenKeys
         Fill(fiveFx, ScreenLook.Gold.WithAlpha(0.7f), Look.Ring);
         fiveFx.GameObject.AddComponent<ComboBurst>().Grow = 1.1f;
         var comboRt = Centered("ComboText", comboArea, Center, 1000, 300);
-        var comboLabel = comboRt.GameObject.AddComponent<Label>();
-        comboLabel.FontSize = 230;
-        comboLabel.Bold = true;
-        comboLabel.Alignment = TextAnchor.MiddleCenter;
-        comboLabel.Wrap = false;
-        comboLabel.Color = Color.FromBytes(0xE8, 0xE4, 0xFF);
-        comboLabel.RaycastTarget = false;
-        var fillText = comboRt.GameObject.AddComponent<FillProgressController>();
-        fillText.edgeSoftness = 0.03f;
-        fillText.flowBandWidth = 90;
-        fillText.flowSpeed = 0.6f;
-        fillText.flowAngle = 60;
-        fillText.boundsSource = FillBoundsSource.RectTransform;
-        var combo = comboRt.GameObject.AddComponent<ComboController>();
-        combo.rows.AddRange(
-        [
-            ComboRow(0, Color.FromBytes(0xE8, 0xE4, 0xFF)),
-            ComboRow(10, Color.FromBytes(0xFF, 0xD2, 0x3F), Color.FromBytes(0xFF, 0xF0, 0x9A)),
-            ComboRow(30, Color.FromBytes(0xFF, 0x3B, 0x4F), Color.FromBytes(0xFF, 0x8A, 0x2B), Color.FromBytes(0xFF, 0x5F, 0xC8)),
-            ComboRow(60, Color.FromBytes(0x35, 0xD5, 0xFF), Color.FromBytes(0x4D, 0x6B, 0xFF), Color.FromBytes(0xB1, 0x5C, 0xFF)),
-            ComboRow(100, Color.FromBytes(0x3D, 0xF5, 0x9B), Color.FromBytes(0xC6, 0xFF, 0x4A), Color.FromBytes(0x2F, 0xD9, 0xC9)),
-        ]);
+        ComboCounter.Build(comboRt, 230, Color.FromBytes(0xE8, 0xE4, 0xFF)).target!.boundsSource = FillBoundsSource.RectTransform;
         var animatorGo = Centered("ComboAnimator", comboArea, Center, 10, 10);
         var animator = animatorGo.GameObject.AddComponent<Animator>();
         var comboTransform = comboRt.Transform;
@@ -251,8 +230,6 @@ public sealed class GamePanel : BaseUIPanel, IScreenKeys
             comboRt.GameObject, effectPoint.GameObject, normalFx.GameObject, fiveFx.GameObject, completed.GameObject, star, crown,
             res.GameObject, pause.GameObject, .. milestones]);
     });
-
-    private static ComboController.ComboVisualRow ComboRow(int combo, params Color[] colors) => new() { combo = combo, colors = colors };
 
     public override void OnCreated()
     {

@@ -128,18 +128,6 @@ public sealed class GameStartPanel : BaseUIPanel, IScreenKeys
         return button;
     }
 
-    private static UITextLoopScroll Scroller(RectTransform area, string name, float size, Color color, bool bold)
-    {
-        var go = Stretch(name, area);
-        var t1 = Text(go, "Text1", 0, size, color, TextAnchor.MiddleLeft, bold, fit: false);
-        var t2 = Text(go, "Text2", 0, size, color, TextAnchor.MiddleLeft, bold, fit: false);
-        var s = go.GameObject.AddComponent<UITextLoopScroll>();
-        s.ScrollRect = area;
-        s.Text1 = t1;
-        s.Text2 = t2;
-        s.ScrollSpeed = 70f;
-        return s;
-    }
 
     public override void OnCreated()
     {

@@ -3,6 +3,7 @@ using Tonlark.Engine;
 using Tonlark.Engine.UI;
 using Tonlark.Game.Data;
 using Tonlark.Game.Framework;
+using UIFramework.UIComponent;
 using Sprite = Tonlark.Engine.Imaging.Sprite;
 
 namespace Tonlark.Game.Screens;
@@ -163,6 +164,22 @@ public static class ScreenKit
         var unlit = MarkRow(parent, unlitName, kind + "Off", x, y, size, gap);
         var lit = MarkRow(parent, litName, kind + "On", x, y, size, gap);
         return (unlit, lit);
+    }
+
+    /// <summary>A one-line text that scrolls round when it is wider than its masked <paramref name="area"/>.</summary>
+    public static UITextLoopScroll Scroller(RectTransform area, string name, float size, Color color, bool bold)
+    {
+        if (area.GameObject.GetComponent<RectMask>() is null)
+            area.GameObject.AddComponent<RectMask>();
+        var go = Stretch(name, area);
+        var t1 = Text(go, "Text1", 0, size, color, TextAnchor.MiddleLeft, bold, fit: false);
+        var t2 = Text(go, "Text2", 0, size, color, TextAnchor.MiddleLeft, bold, fit: false);
+        var s = go.GameObject.AddComponent<UITextLoopScroll>();
+        s.ScrollRect = area;
+        s.Text1 = t1;
+        s.Text2 = t2;
+        s.ScrollSpeed = 70f;
+        return s;
     }
 
     /// <summary>A full-window dim over the world and the screens below.</summary>

@@ -295,10 +295,10 @@ public sealed class SongCell : UIRecyclableCell
 
         var nameArea = At("MusicNameArea", body, 212, top + 22, 470, 64);
         nameArea.GameObject.AddComponent<RectMask>();
-        var nameScroll = TextScroller(nameArea, "MusicNameScroll", 44, ScreenLook.Text, bold: true);
+        var nameScroll = Scroller(nameArea, "MusicNameScroll", 44, ScreenLook.Text, bold: true);
         var artistArea = At("AuthorNameArea", body, 212, top + 88, 470, 48);
         artistArea.GameObject.AddComponent<RectMask>();
-        var artistScroll = TextScroller(artistArea, "AuthorNameScroll", 32, ScreenLook.TextDim, bold: false);
+        var artistScroll = Scroller(artistArea, "AuthorNameScroll", 32, ScreenLook.TextDim, bold: false);
 
         var badges = At("Difficulty", body, 212, top + 150, 170, 48);
         string[] names = ["Easy", "Normal", "Hard", "Expert", "Master", "Hell"];
@@ -358,21 +358,4 @@ public sealed class SongCell : UIRecyclableCell
         f.Target = follower;
     }
 
-    private static UITextLoopScroll TextScroller(RectTransform area, string name, float size, Color color, bool bold)
-    {
-        var go = Stretch(name, area);
-        var t1 = Plain(go, "Text1", size, color, TextAnchor.MiddleLeft, bold);
-        var t2 = Plain(go, "Text2", size, color, TextAnchor.MiddleLeft, bold);
-        foreach (var l in new[] { t1, t2 })
-        {
-            if (l.GetComponent<FitText>() is { } fit)
-                fit.Enabled = false;
-        }
-        var scroll = go.GameObject.AddComponent<UITextLoopScroll>();
-        scroll.ScrollRect = area;
-        scroll.Text1 = t1;
-        scroll.Text2 = t2;
-        scroll.ScrollSpeed = 70f;
-        return scroll;
-    }
 }
