@@ -95,7 +95,9 @@ public class NoteSlanted : Item
 
     // The head tile is played once the slide is touched: it leaves with the touch rather than riding on,
     // fully lit, below the line.
-    private GameObject? Head => normalNode?.Transform.Find("Head")?.GameObject;
+    private GameObject? _head;
+
+    private GameObject? Head => _head ??= normalNode?.Transform.Find("Head")?.GameObject;
 
     public override void OnTouchStart(float posZ, ComboType combo)
     {
