@@ -29,5 +29,6 @@ internal static class Bench
         ["sync"] = SyncBench.Run,
         ["ads"] = Ads.AdsBench.Run,
         ["import"] = ImportBench.Run,
+        ["startup"] = StartupBench.Run,
     };
 }

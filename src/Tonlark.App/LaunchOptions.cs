@@ -25,10 +25,19 @@ internal sealed record LaunchOptions
     /// <summary>Save the last frame to this PNG before exiting; needs <see cref="Frames"/>.</summary>
     public string? Screenshot { get; init; }
 
-    /// <summary>Play a visit of this level (id or map name) until the real screens exist.</summary>
+    /// <summary>After start-up, start a visit of this level (id or map name) through the screens.</summary>
     public string? PlaySong { get; init; }
 
+    /// <summary>After start-up, go to this screen (a panel name such as HomeUI or GameSettlementUI).</summary>
+    public string? Screen { get; init; }
+
+    /// <summary>The language to play in (one of the language names, English to Arabic), as the settings screen sets it.</summary>
+    public string? Language { get; init; }
+
     public bool Help { get; init; }
+
+    /// <summary>Print "ready" and quit at the first frame the main screen takes input (start-up timing).</summary>
+    public bool ExitWhenReady { get; init; }
 
     /// <summary>Open the widget gallery instead of the game, on this page (null for the first).</summary>
     public bool Gallery { get; init; }
@@ -57,7 +66,12 @@ internal sealed record LaunchOptions
           --unlock-all        unlock every song
           --skip-guide        mark the first-play guide as done
           --log               write the game log to stderr and to the data folder
-          --play SONG         play a level visit of SONG (id or map name): three play-throughs, revive, result
+          --play SONG         after start-up, start a level visit of SONG (id or map name)
+          --screen PANEL      after start-up, go to a screen: LoadingUI, LoadingUI:failed, HomeUI, SearchUI, RankingUI,
+                              SettingsUI, GameStartUI, GameUI, GameReviveUI, GameEndlessUI, GameSettlementUI, GuideUI,
+                              NoAdsUI, StandInAdUI (with a song and a sample result where the screen needs them)
+          --language NAME     play in this language: English, Russian, Vietnamese, Indonesian, Portuguese, Spanish,
+                              Japanese, Korean, German, Italian, French, Turkish, Arabic
           --data-dir DIR      keep saved data in DIR (default: $TONLARK_DATA_DIR, else $XDG_DATA_HOME/tonlark)
           --window WxH        window size in pixels (default 540x960)
           --fps N             target frame rate (default 60)
@@ -71,6 +85,7 @@ internal sealed record LaunchOptions
           --render-demo       show the 3D track demo and print frame timings
           --sandbox           play a level built in code (with --auto it plays itself)
           --theme N           the sandbox's theme, 1 to 8
+          --exit-when-ready   print "ready" and quit once the main screen takes input (start-up timing)
           --help              show this text
         """;
 
@@ -96,7 +111,10 @@ internal sealed record LaunchOptions
                     "--unlock-all" => o with { UnlockAll = true },
                     "--skip-guide" => o with { SkipGuide = true },
                     "--play" => o with { PlaySong = Value() },
+                    "--screen" => o with { Screen = ScreenName(Value()) },
+                    "--language" => o with { Language = LanguageName(Value()) },
                     "--log" => o with { EnableLog = true },
+                    "--exit-when-ready" => o with { ExitWhenReady = true },
                     "--help" or "-h" => o with { Help = true },
                     "--render-demo" => o with { RenderDemo = true },
                     "--sandbox" => o with { Sandbox = true },
@@ -128,6 +146,14 @@ internal sealed record LaunchOptions
             return (null, "--screenshot needs --frames N to know when to take the picture.");
         return (o, null);
     }
+
+    private static string ScreenName(string v) => Tonlark.Game.Startup.ScreenShortcut.Names.Contains(v)
+        ? v
+        : throw new FormatException($"--screen wants one of {string.Join(", ", Tonlark.Game.Startup.ScreenShortcut.Names)}, got '{v}'.");
+
+    private static string LanguageName(string v) => Enum.GetNames<Tonlark.Game.Data.LanguageType>().Contains(v)
+        ? v
+        : throw new FormatException($"--language wants one of {string.Join(", ", Enum.GetNames<Tonlark.Game.Data.LanguageType>())}, got '{v}'.");
 
     private static LaunchOptions ParseWindow(LaunchOptions o, string v)
     {

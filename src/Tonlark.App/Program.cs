@@ -28,18 +28,15 @@ if (options.Help)
 
 try
 {
-    if (options.PlaySong is { } song)
-        return Tonlark.App.Play.PlayCommand.Run(options, song);
     if (options.RenderDemo)
         return RenderDemo.Run(options);
-    // Until the home screens exist, starting the game plays the first song of the catalogue as a level visit.
-    if (!options.Sandbox && !options.Gallery && !options.AdTest)
-        return Tonlark.App.Play.PlayCommand.Run(options, DefaultSong);
     if (options.Sandbox)
         return Tonlark.App.Sandbox.SandboxApp.Run(options);
+    if (options.Gallery)
+        return AppHost.Run(options, "Tonlark gallery", host => Tonlark.App.Gallery.GalleryLauncher.Start(host, options.GalleryPage));
     if (options.AdTest)
         return Tonlark.App.AdTest.AdTestLauncher.Run(options);
-    return AppHost.Run(options, "Tonlark gallery", host => Tonlark.App.Gallery.GalleryLauncher.Start(host, options.GalleryPage));
+    return GameCommand.Run(options);
 }
 catch (Exception e) when (e is InvalidOperationException or IOException)
 {
@@ -49,8 +46,6 @@ catch (Exception e) when (e is InvalidOperationException or IOException)
 
 internal static partial class Program
 {
-    private const string DefaultSong = "1";
-
     private static CancellationToken StopOnCtrlC()
     {
         var stop = new CancellationTokenSource();

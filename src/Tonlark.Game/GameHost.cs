@@ -11,6 +11,8 @@ using Tonlark.Game.Data;
 using Tonlark.Game.Framework;
 using Tonlark.Game.Gameplay;
 using Tonlark.Game.Reporting;
+using Tonlark.Game.Screens;
+using Tonlark.Game.Startup;
 using Tonlark.Sdk.Ads;
 using Tonlark.Sdk.Analytics;
 using Tonlark.Sdk.Haptics;
@@ -211,16 +213,43 @@ public sealed class GameHost : IDisposable
     public PlayScene BuildPlayScene(bool orthographic = false) => PlayScene.Build(orthographic);
 
     /// <summary>
-    /// The visit flow that stands in for the screens around play: it becomes the catalogue's panel host and play's
-    /// screens.
+    /// The screens in this world without the start-up sequence, with the play scene handed to them when given:
+    /// for tools and tests that load their own tables and levels.
     /// </summary>
-    public VisitFlow StartVisitFlow()
+    public GameStartup StartScreens(PlayScene? play = null, StartupOptions? options = null)
     {
-        var flow = new GameObject("Visit").AddComponent<VisitFlow>();
-        SongDataHost.Panels = flow;
-        PlayScreens.Use(flow);
-        return flow;
+        var screens = GameStartup.BuildScreens(WithAdverts(options ?? new StartupOptions()));
+        if (play is not null)
+            screens.AttachPlay(play);
+        // Without start-up nobody else starts the adverts the screens show.
+        if (screens.Ads is AdsFacadePlacements)
+        {
+            screens.Ads.InitADsConfig();
+            Ads.StartMediation();
+            screens.Ads.Init();
+        }
+        return screens;
     }
+
+    /// <summary>
+    /// The game's own start, as a player gets it: the start-up sequence with the real screens in this world, from
+    /// the loading screen to the main screen (or the guide level on a first start). In a window the fonts are
+    /// rasterised first for every text the screens may show.
+    /// </summary>
+    public GameStartup StartGame(StartupOptions? options = null)
+    {
+        options ??= new StartupOptions { SkipGuide = Options.SkipGuide, EnableLog = Options.EnableLog };
+        if (!Platform.IsHeadless)
+            Platform.LoadFonts(World, FontTexts.Collect(Builtin));
+        return GameStartup.Build(WithAdverts(options));
+    }
+
+    // The screens and start-up show the advertising layer's adverts unless a test gives scripted ones.
+    private StartupOptions WithAdverts(StartupOptions options) => options with
+    {
+        Ads = options.Ads ?? new AdsFacadePlacements(),
+        Mediation = options.Mediation ?? new AdsMediationSdk(Ads),
+    };
 
     /// <summary>
     /// The analytics services as a new process starts them (a test's restart on the same device), with the given

@@ -6,6 +6,7 @@ using Tonlark.Game.Data;
 using Tonlark.Game.Framework;
 using Tonlark.Game.Gameplay;
 using Tonlark.Game.Reporting;
+using Tonlark.Game.Screens;
 
 namespace Tonlark.Game;
 
@@ -33,6 +34,10 @@ public static class GameStatics
         Launch.Auto = false;
         Launch.ScaleRatio = 1f;
         Launch.InAd = false;
+        Launch.ScreenRatio = 0f;
+        AdPlacements.Reset();
+        LaneGeometry.Canvas = null;
+        SongCell.CurPlayCell = null;
         LogManager.IsDebugEnabled = false;
         Layers.Reset();
         Assets.Reset();

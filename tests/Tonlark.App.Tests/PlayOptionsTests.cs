@@ -20,3 +20,27 @@ public sealed class PlayOptionsTests
         Assert.Contains("--play needs a value", error);
     }
 }
+
+public sealed class ScreenOptionsTests
+{
+    [Theory]
+    [InlineData("--screen", "GameSettlementUI", null)]
+    [InlineData("--screen", "LoadingUI:failed", null)]
+    [InlineData("--screen", "NoSuchUI", "--screen wants one of")]
+    [InlineData("--language", "Arabic", null)]
+    [InlineData("--language", "arabic", "--language wants one of")]
+    public void The_screen_and_language_switches_take_only_names_the_game_knows(string flag, string value, string? error)
+    {
+        var (o, message) = LaunchOptions.Parse([flag, value]);
+        if (error is null)
+        {
+            Assert.Null(message);
+            Assert.Equal(value, flag == "--screen" ? o!.Screen : o!.Language);
+        }
+        else
+        {
+            Assert.Null(o);
+            Assert.Contains(error, message, StringComparison.Ordinal);
+        }
+    }
+}

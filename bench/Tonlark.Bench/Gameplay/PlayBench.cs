@@ -7,13 +7,15 @@ using Tonlark.Game.Data;
 using Tonlark.Game.Framework;
 using Tonlark.Game.Gameplay;
 using Tonlark.Game.Reporting;
+using Tonlark.Game.Screens;
 using Tonlark.Sdk.Analytics;
 
 namespace Tonlark.Bench.Gameplay;
 
 /// <summary>
 /// A dense 1,500-note map played headless under autoplay in the full play scene (our note models, the first theme):
-/// the simulation cost of a 60 Hz frame — field, notes, touch input, physics triggers, tweens, effects — as median
+/// the simulation cost of a 60 Hz frame — field, notes, touch input, physics triggers, tweens, effects, and the
+/// in-game display over it (score, stars, combo counter and its fill, grade words, combo effects) — as median
 /// and 99th percentile, and the managed bytes allocated per frame. The map is played twice: the first play-through
 /// still meets a few new highs (the most tweens or lit renderers at once so far) that grow a pool or a list; the
 /// replay is steady play. Budgets: median below 0.25 ms, 0 bytes per frame in steady play. The analytics services run
@@ -45,6 +47,12 @@ internal static class PlayBench
         var ends = 0;
         EventManager.Instance.AddListener<MapEventArgs>(_ => ends++);
         scene.LoadLevel(new datatable_level { id = 1, themes = [1, 2, 3, 4] }, map, ThemeLibrary.Create(1));
+        game.StartScreens(scene);
+        UserData.GraphicsEnabled = true;
+        UIManager.Instance.OpenPanel<GamePanel>();
+        // The display shows play and nothing after it: the step between play-throughs (offers, adverts, the
+        // result) would come after the break, which the measured play never reaches.
+        bd_const.Time2 = 1e6f;
         host.Step();
 
         var sentBefore = analytics.Uploader!.Sent;

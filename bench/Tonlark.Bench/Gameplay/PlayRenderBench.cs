@@ -5,16 +5,20 @@ using Tonlark.Engine.Desktop;
 using Tonlark.Engine.Rendering;
 using Tonlark.Game;
 using Tonlark.Game.Data;
+using Tonlark.Game.Framework;
 using Tonlark.Game.Gameplay;
+using Tonlark.Game.Screens;
+using Tonlark.Game.Startup;
 
 namespace Tonlark.Bench.Gameplay;
 
 /// <summary>
 /// The windowed renderer in play: the dense map under autoplay, its frame time as a ratio to an empty frame (a
 /// camera clearing the same window) measured in the same run, at 540 × 960 and at 1280 × 720, so the figure says
-/// what play costs the renderer whatever the machine. The empty frames, the play frames and the play frames drawn
-/// without batching (every mesh a draw of its own, as before batching) take turns in short blocks, so the load of a
-/// shared machine weighs on all three alike. Frames are unpaced and step a fixed 1/60 s. Needs a display
+/// what play costs the renderer whatever the machine. The empty frames, the play frames, the play frames drawn
+/// without batching (every mesh a draw of its own, as before batching) and the play frames with the in-game display
+/// open over them take turns in short blocks, so the load of a shared machine weighs on all of them alike; the display
+/// may add at most 10 % to the play ratio. Frames are unpaced and step a fixed 1/60 s. Needs a display
 /// (run it under xvfb-run -a -s "-screen 0 1920x1200x24"); without one it says so and measures nothing.
 /// </summary>
 internal static class PlayRenderBench
@@ -49,6 +53,10 @@ internal static class PlayRenderBench
         var scene = game.BuildPlayScene();
         scene.LoadLevel(new datatable_level { id = 1, themes = [1, 2, 3, 4] }, DenseMap.Build(), ThemeLibrary.Create(1));
         scene.Manager.StartGame();
+        platform.LoadFonts(game.World, FontTexts.Collect(game.Builtin));
+        game.StartScreens(scene);
+        // The play-through's end must not open the offers and adverts that follow it while frames are timed.
+        bd_const.Time2 = 1e6f;
 
         foreach (var (w, h) in new[] { (540, 960), (1280, 720) })
         {
@@ -58,6 +66,7 @@ internal static class PlayRenderBench
             var empty = new List<double>();
             var play = new List<double>();
             var unbatched = new List<double>();
+            var withDisplay = new List<double>();
             int draws = 0, meshes = 0;
             for (var r = 0; r < Rounds; r++)
             {
@@ -70,17 +79,22 @@ internal static class PlayRenderBench
                     draws = Math.Max(draws, platform.Graphics.MeshDrawsThisFrame);
                     meshes = Math.Max(meshes, platform.Graphics.MeshesThisFrame);
                 });
+                UIManager.Instance.OpenPanel<GamePanel>();
+                Frames(platform, game.World, Block, withDisplay);
+                UIManager.Instance.ClosePanel<GamePanel>();
                 if (scene.Manager.Map is { } map && !scene.Manager.Playing)
                     scene.Manager.StartGame(); // the dense map is over: the same play again
             }
             var size = $"{w}x{h}";
-            var (e, p, u) = (Median(empty), Median(play), Median(unbatched));
+            var (e, p, u, d) = (Median(empty), Median(play), Median(unbatched), Median(withDisplay));
             report.Figure("play-render", $"{size} empty frame median ms", e);
             report.Figure("play-render", $"{size} play frame median ms", p);
             report.Figure("play-render", $"{size} play / empty", p / Math.Max(e, 1e-6));
             report.Figure("play-render", $"{size} play / empty, unbatched", u / Math.Max(e, 1e-6));
             report.Figure("play-render", $"{size} most mesh draws in a frame", draws);
             report.Figure("play-render", $"{size} most meshes in a frame (one draw each unbatched)", meshes);
+            report.Figure("play-render", $"{size} play with display / empty", d / Math.Max(e, 1e-6));
+            report.Budget("play-render", $"{size} display adds to the play ratio (%)", (d / p - 1) * 100, 10);
         }
     }
 

@@ -8,6 +8,8 @@ using Tonlark.Game;
 using Tonlark.Game.Data;
 using Tonlark.Game.Framework;
 using Tonlark.Game.Gameplay;
+using Tonlark.Game.Screens;
+using Tonlark.Game.Startup;
 using Tonlark.Game.Reporting;
 
 namespace Tonlark.Bench.Visit;
@@ -47,7 +49,11 @@ internal sealed class BenchVisitWorld : IDisposable
         UserData.InitTheme();
         SongData.Init();
         Scene = Game.BuildPlayScene();
-        Flow = Game.StartVisitFlow();
+        Game.StartScreens(Scene, new StartupOptions
+        {
+            Ads = new StandInAdPlacements(new AdvertSimulation { InterstitialReady = false, VideoSeconds = 0.5 }),
+        });
+        Flow = new ScreenVisit(() => Host.Step());
         Host.Step();
     }
 
@@ -66,7 +72,7 @@ internal sealed class BenchVisitWorld : IDisposable
 
     public GameManager Gm => Scene.Manager;
 
-    public VisitFlow Flow { get; }
+    public ScreenVisit Flow { get; }
 
     /// <summary>Steps frames as fast as they go (worker threads finish meanwhile) until the condition holds.</summary>
     public void StepUntil(Func<bool> done, double maxSeconds = 60)

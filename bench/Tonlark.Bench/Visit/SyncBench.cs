@@ -1,6 +1,7 @@
 using Tonlark.Engine.Audio;
 using Tonlark.Game.Framework;
 using Tonlark.Game.Gameplay;
+using Tonlark.Game.Screens;
 
 namespace Tonlark.Bench.Visit;
 
@@ -27,7 +28,6 @@ internal static class SyncBench
         using var w = new BenchVisitWorld(device);
         var gm = w.Gm;
         var flow = w.Flow;
-        flow.AutoContinueAfter = 0;
         Launch.Auto = true;
         flow.Enter(w.Level.id);
         w.StepUntil(() => flow.Stage != VisitStage.Loading);
@@ -41,6 +41,7 @@ internal static class SyncBench
         long measured = 0;
         while (flow.Stage != VisitStage.Result)
         {
+            flow.TakeEndless();
             script.Step();
             w.Host.Step((float)(0.008 + random.NextDouble() * 0.017));
             var music = gm.Music;
@@ -68,7 +69,7 @@ internal static class SyncBench
     }
 
     /// <summary>What happens to the visit on the way: in play-throughs 1 and 3 a pause at 40 s and a miss at 90 s, revived.</summary>
-    private sealed class Script(GameManager gm, VisitFlow flow)
+    private sealed class Script(GameManager gm, ScreenVisit flow)
     {
         private int _pausedFrames = -1;
         private int _doneIn = -1;

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Tonlark.Engine;
 using Tonlark.Engine.UI;
+using Tonlark.Game.Screens;
 using UIFramework.UIComponent;
 using static Tonlark.App.Gallery.GalleryKit;
 
@@ -25,27 +26,8 @@ public sealed class ComboPage : IGalleryPage
         var stage = Card(root, "Stage", At("StageFrame", root, 48, 24, 984, 820), GalleryTheme.Card);
         Text(stage, "Caption", "COMBO", 44, GalleryTheme.TextDim, TextAnchor.UpperCenter, bold: true, top: 70, bottom: 650);
         var labelRt = UiNode.Create("Combo", stage, Center, Center, Center, new Vector2(920, 380), new Vector2(0, 10));
-        var label = labelRt.GameObject.AddComponent<Label>();
-        label.FontSize = 300;
-        label.Bold = true;
-        label.Alignment = TextAnchor.MiddleCenter;
-        label.Wrap = false;
-        label.Color = Color.FromBytes(0x8C, 0x88, 0xA8);
-        label.RaycastTarget = false;
-        Fill = labelRt.GameObject.AddComponent<FillProgressController>();
-        Fill.edgeSoftness = 0.03f;
-        Fill.flowBandWidth = 90;
-        Fill.flowSpeed = 0.6f;
-        Fill.flowAngle = 60;
-        Combo = labelRt.GameObject.AddComponent<ComboController>();
-        Combo.rows.AddRange(
-        [
-            Row(0, Color.FromBytes(0x8C, 0x88, 0xA8)),
-            Row(10, Color.FromBytes(0xFF, 0xD2, 0x3F), Color.FromBytes(0xFF, 0xF0, 0x9A)),
-            Row(30, Color.FromBytes(0xFF, 0x3B, 0x4F), Color.FromBytes(0xFF, 0x8A, 0x2B), Color.FromBytes(0xFF, 0x5F, 0xC8)),
-            Row(60, Color.FromBytes(0x35, 0xD5, 0xFF), Color.FromBytes(0x4D, 0x6B, 0xFF), Color.FromBytes(0xB1, 0x5C, 0xFF)),
-            Row(100, Color.FromBytes(0x3D, 0xF5, 0x9B), Color.FromBytes(0xC6, 0xFF, 0x4A), Color.FromBytes(0x2F, 0xD9, 0xC9)),
-        ]);
+        Combo = ComboCounter.Build(labelRt, 300, Color.FromBytes(0x8C, 0x88, 0xA8));
+        Fill = Combo.target!;
         var readout = Text(stage, "Readout", "", 34, GalleryTheme.TextDim, TextAnchor.LowerCenter, top: 640, bottom: 60);
 
         var steps = UiNode.Create("Milestones", root, TopLeft, TopRight, new Vector2(0.5f, 1), new Vector2(-96, 120), new Vector2(0, -890));
@@ -78,7 +60,6 @@ public sealed class ComboPage : IGalleryPage
         miss.OnClick.AddListener(() => driver.Set(0));
     }
 
-    private static ComboController.ComboVisualRow Row(int combo, params Color[] colors) => new() { combo = combo, colors = colors };
 }
 
 /// <summary>Climbs the combo a step at a time (when on), lights the milestones reached and shows the fill.</summary>

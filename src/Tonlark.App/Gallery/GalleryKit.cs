@@ -3,6 +3,7 @@ using Tonlark.Engine;
 using Tonlark.Engine.Tweening;
 using Sprite = Tonlark.Engine.Imaging.Sprite;
 using Tonlark.Engine.UI;
+using Tonlark.Game.Screens;
 using UIFramework.UIComponent;
 
 namespace Tonlark.App.Gallery;
@@ -17,26 +18,13 @@ public static class GalleryKit
     public static readonly Vector2 Center = new(0.5f, 0.5f);
 
     /// <summary>A rectangle anchored to the parent's top-left, at (x, −y) from it.</summary>
-    public static RectTransform At(string name, Transform parent, float x, float y, float w, float h) =>
-        UiNode.Create(name, parent, TopLeft, TopLeft, TopLeft, new Vector2(w, h), new Vector2(x, -y));
+    public static RectTransform At(string name, Transform parent, float x, float y, float w, float h) => ScreenKit.At(name, parent, x, y, w, h);
 
     /// <summary>A rectangle spanning the parent's width less margins, <paramref name="y"/> down from its top.</summary>
     public static RectTransform Row(string name, Transform parent, float y, float h, float left = 0, float right = 0) =>
-        UiNode.Create(name, parent, TopLeft, TopRight, new Vector2(0.5f, 1), new Vector2(-(left + right), h), new Vector2((left - right) * 0.5f, -y));
+        ScreenKit.Row(name, parent, y, h, left, right);
 
-    public static Image Fill(RectTransform rt, Color color, Sprite? sprite = null, bool raycast = false)
-    {
-        var img = rt.GameObject.AddComponent<Image>();
-        img.Color = color;
-        img.RaycastTarget = raycast;
-        if (sprite is not null)
-        {
-            img.Sprite = sprite;
-            img.Type = sprite.Border == Vector4.Zero ? ImageType.Simple : ImageType.Sliced;
-            img.BorderScale = UiShapes.BorderScale;
-        }
-        return img;
-    }
+    public static Image Fill(RectTransform rt, Color color, Sprite? sprite = null, bool raycast = false) => ScreenKit.Fill(rt, color, sprite, raycast);
 
     /// <summary>A card with a soft shadow under it; returns the card body (children go there).</summary>
     public static RectTransform Card(Transform parent, string name, RectTransform frame, Color? color = null, bool shadow = true)

@@ -1,11 +1,10 @@
-using Tonlark.Game.Gameplay;
+using Tonlark.Game.Screens;
 
 namespace Tonlark.App.Soak;
 
 /// <summary>
-/// What the soak presses to get through a level visit: the buttons of the screens around play. Today the visit flow
-/// stands in for those screens (<see cref="FlowDriver"/>); once the real screens exist, a driver that taps their
-/// buttons takes its place and the soak stays as it is.
+/// What the soak presses to get through a level visit: the buttons of the screens around play
+/// (<see cref="ScreensDriver"/>).
 /// </summary>
 internal interface IVisitDriver
 {

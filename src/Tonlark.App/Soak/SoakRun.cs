@@ -9,6 +9,8 @@ using Tonlark.Game;
 using Tonlark.Game.Data;
 using Tonlark.Game.Framework;
 using Tonlark.Game.Gameplay;
+using Tonlark.Game.Screens;
+using Tonlark.Sdk.Ads;
 
 namespace Tonlark.App.Soak;
 
@@ -47,8 +49,19 @@ internal sealed class SoakRun : IDisposable
         _dataDir = options.DataDir ?? Temporary("tonlark-soak-data-");
         var cache = options.CacheDir ?? Temporary("tonlark-soak-cache-");
         var settings = new GameSettings();
+        // Adverts answer quickly and close themselves, as a player who watches them through would have them.
+        var ads = AdSimulationProfile.Headless();
+        ads.Seed = options.Seed;
+        ads.Viewer.AutoClose = true;
         if (options.Faults > 0)
+        {
             settings.AnalyticsHost = $"http://127.0.0.1:{HttpServing.FreeLoopbackPort()}/"; // nobody listens there
+            ads.Faults.LoadFailRate = options.Faults;
+            ads.Faults.LateCallbackRate = options.Faults / 2;
+            ads.Faults.DuplicateCallbackRate = options.Faults / 2;
+            ads.Viewer.CloseAtOnceRate = options.Faults / 3;
+        }
+        settings.Ads.Simulation = ads;
         _host = GameHost.Start(new GameHostOptions
         {
             Platform = new HeadlessPlatform(),
@@ -67,8 +80,8 @@ internal sealed class SoakRun : IDisposable
         WriteFaults.BeforeWrite = p => _diskFull && p.StartsWith(dataFolder, StringComparison.Ordinal) ? WriteFaults.DiskFull(p) : null;
         _host.Notices.Posted += _ => Summary.Notices++;
         InputState.Of(_host.World).AddSource(_input);
-        _host.BuildPlayScene();
-        _driver = new FlowDriver(_host.StartVisitFlow());
+        _host.StartScreens(_host.BuildPlayScene());
+        _driver = new ScreensDriver(new ScreenVisit(Step));
     }
 
     public SoakSummary Summary { get; } = new();
@@ -88,6 +101,9 @@ internal sealed class SoakRun : IDisposable
         if (!done || failed is not null)
             return "tables unavailable: " + (failed is null ? "start-up did not finish" : string.Join(", ", failed));
         _host.StartSession();
+        AdPlacements.Current.InitADsConfig();
+        _host.Ads.StartMediation();
+        AdPlacements.Current.Init();
         Launch.Auto = true;
         return DataCfg.datatable_levels.Count == 0 ? "the catalogue is empty" : null;
 
@@ -224,7 +240,8 @@ internal sealed class SoakRun : IDisposable
                 case VisitStage.Playing when !Gm.Pausing:
                     Restless();
                     break;
-                case VisitStage.Playing when inStage > 0 && _random.Next(40) == 0:
+                // The screens show a paused level as a break of the in-game display.
+                case VisitStage.Playing or VisitStage.Break when Gm.Pausing && inStage > 0 && _random.Next(40) == 0:
                     Tap(_random.Next(1, 5)); // any touch ends a pause
                     break;
                 case VisitStage.Failed when !decided && _driver.FailedLane > 0 && inStage > _random.Next(20, 120):

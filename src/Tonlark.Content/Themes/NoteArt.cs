@@ -42,8 +42,10 @@ public sealed class NoteArt
         var end = Point(t, "End");
         var follow = Point(t, "Follow");
 
+        // The body runs from the follow point (at the head until the hold is touched) to the tail, so the part
+        // already played is consumed at the line instead of trailing below it.
         var line = new GameObject("Line", t);
-        Ribbon(line.Transform, "Body", Materials.HoldBody, start, end, TrackLayout.RibbonHeight);
+        Ribbon(line.Transform, "Body", Materials.HoldBody, follow, end, TrackLayout.RibbonHeight);
         var tail = Tile(line.Transform, "Tail", NoteMeshes.Cap, Materials.HoldHead, 0f);
         tail.AddComponent<FollowPoint>().Set(end, new Vector3(0, TrackLayout.TileCentre - 0.04f, 0));
 
@@ -53,7 +55,7 @@ public sealed class NoteArt
             Mark(normal.Transform, TrackLayout.NoteTop - 0.5f + 0.015f);
 
         var followNode = new GameObject("Following", t);
-        Ribbon(followNode.Transform, "Fill", Materials.HoldFill, start, follow, TrackLayout.RibbonHeight + 0.01f);
+        Ribbon(followNode.Transform, "Fill", Materials.HoldFill, follow, end, TrackLayout.RibbonHeight + 0.01f);
         var glowAt = new GameObject("Glow", followNode.Transform);
         glowAt.AddComponent<FollowPoint>().Set(follow, new Vector3(0, TrackLayout.NoteTop - 0.48f, 0));
         Disc(glowAt.Transform, "Light", 0.62f, Materials.FollowGlow);
@@ -63,9 +65,14 @@ public sealed class NoteArt
         var particles = new List<ParticleEmitter> { HoldSparks(sparksAt.Transform, "Sparks", Design.Hold, 38f) };
         var particlesSwitch = isSwitch ? HoldSparks(sparksAt.Transform, "Stars", Design.Mark, 14f) : null;
 
+        // A finished hold lights up where it ends, at the line: nothing of it is drawn below the line afterwards.
         var finish = new GameObject("Finished", t);
-        Ribbon(finish.Transform, "Lit", Materials.HoldDone, start, end, TrackLayout.RibbonHeight + 0.01f);
-        finish.AddComponent<FlashOnEnable>().Duration = 0.45f;
+        var lit = new GameObject("Lit", finish.Transform);
+        lit.AddComponent<FollowPoint>().Set(end, new Vector3(0, TrackLayout.NoteTop - 0.48f, 0));
+        Disc(lit.Transform, "Flash", 0.9f, Materials.HoldDone);
+        var flash = finish.AddComponent<FlashOnEnable>();
+        flash.Duration = 0.45f;
+        flash.HideWhenDone = true;
         var burst = new GameObject("Burst", finish.Transform);
         burst.AddComponent<FollowPoint>().Set(end, Vector3.Zero);
         burst.AddComponent<BurstOnEnable>().Tint = Design.Hold;

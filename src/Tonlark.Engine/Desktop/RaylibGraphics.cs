@@ -8,6 +8,7 @@ namespace Tonlark.Engine.Desktop;
 public sealed class RaylibGraphics : Rendering.IGraphicsBackend, Rendering.IDraw2D, IDisposable
 {
     private readonly RaylibDraw3D _draw3D = new();
+    private Font? _font;
 
     public int Width => Raylib.GetRenderWidth();
 
@@ -41,7 +42,13 @@ public sealed class RaylibGraphics : Rendering.IGraphicsBackend, Rendering.IDraw
     public IReadOnlyList<string> WarmShaders() => _draw3D.Warm();
 
     /// <summary>Releases GPU copies of meshes, textures and shaders; call before the window closes.</summary>
-    public void Dispose() => _draw3D.Dispose();
+    public void Dispose()
+    {
+        _draw3D.Dispose();
+        if (_font is { } f && f.Texture.Id != 0)
+            Raylib.UnloadFont(f);
+        _font = null;
+    }
 
     public void EndFrame() => Raylib.EndDrawing();
 
@@ -78,10 +85,37 @@ public sealed class RaylibGraphics : Rendering.IGraphicsBackend, Rendering.IDraw
     public void FillCircle(Vector2 centre, float radius, Color color) =>
         Raylib.DrawCircleV(centre, radius, ToRl(color));
 
-    public void Text(string text, float x, float y, float size, Color color) =>
-        Raylib.DrawText(text, (int)x, (int)y, (int)size, ToRl(color));
+    // Plain 2D text (tools, the sandbox, the demo) is drawn in our bold Latin face, smoothly filtered; raylib's
+    // built-in bitmap font is only the fallback when the font file is missing.
+    public void Text(string text, float x, float y, float size, Color color)
+    {
+        if (Face() is { } f)
+            Raylib.DrawTextEx(f, text, new Vector2(x, y), size, size * Spacing, ToRl(color));
+        else
+            Raylib.DrawText(text, (int)x, (int)y, (int)size, ToRl(color));
+    }
 
-    public Vector2 MeasureText(string text, float size) => new(Raylib.MeasureText(text, (int)size), size);
+    public Vector2 MeasureText(string text, float size) =>
+        Face() is { } f ? Raylib.MeasureTextEx(f, text, size, size * Spacing) : new(Raylib.MeasureText(text, (int)size), size);
+
+    private const float Spacing = 0.02f;
+    private const int FaceSize = 64;
+
+    private Font? Face()
+    {
+        if (_font is { } loaded)
+            return loaded.Texture.Id == 0 ? null : loaded;
+        var path = Path.Combine(Tonlark.Engine.Text.FontFiles.DefaultFolder,
+            Tonlark.Engine.Text.FontFiles.FileName(Tonlark.Engine.Text.FontRole.Latin, Tonlark.Engine.Text.FontWeight.Bold));
+        var font = File.Exists(path) ? Raylib.LoadFontEx(path, FaceSize, null, 0) : default;
+        if (font.Texture.Id != 0)
+        {
+            Raylib.GenTextureMipmaps(ref font.Texture);
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        }
+        _font = font;
+        return font.Texture.Id == 0 ? null : font;
+    }
 
     internal static RlColor ToRl(Color c)
     {

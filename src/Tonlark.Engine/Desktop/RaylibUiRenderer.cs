@@ -121,13 +121,20 @@ public sealed unsafe class RaylibUiRenderer : IUiRenderer
                     Data = p, Width = img.Width, Height = img.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8,
                 };
                 var tex = Raylib.LoadTextureFromImage(rimg);
-                Raylib.SetTextureFilter(tex, t.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+                // Covers and icons are often drawn far below their size: mipmaps keep them smooth instead of grainy.
+                if (t.Smooth)
+                    Raylib.GenTextureMipmaps(ref tex);
+                Raylib.SetTextureFilter(tex, t.Smooth ? TextureFilter.Trilinear : TextureFilter.Point);
                 Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
                 _textures[tex.Id] = tex;
                 t.NativeId = tex.Id;
             }
             else
+            {
                 Raylib.UpdateTexture(existing, p);
+                if (t.Smooth && existing.Mipmaps > 1)
+                    Raylib.GenTextureMipmaps(ref existing);
+            }
         }
         t.NativeVersion = img.Version;
         return t.NativeId;

@@ -424,4 +424,25 @@ public static class TextIds
         public const int SongsInTemporaryFolder = 703;
         public const int SongCannotLoad = 704;
     }
+
+    // The in-window advert of the stand-in advertising layer.
+    public static class StandIn
+    {
+        public const int Advert = 500;
+        public const int RewardIn = 501;
+        public const int ClosesIn = 502;
+    }
+
+    // Start-up that cannot go on.
+    public static class Startup
+    {
+        public const int TablesFailed = 510;
+        public const int Quit = 511;
+    }
+
+    // Bottom tabs whose screens are still to come.
+    public static class Tabs
+    {
+        public const int ComingSoon = 520;
+    }
 }

@@ -15,9 +15,20 @@ public static class Launch
     /// </summary>
     public static float ScaleRatio { get; set; } = 1f;
 
+    /// <summary>Screen width / height, set at start-up.</summary>
+    public static float ScreenRatio { get; set; }
+
     /// <summary>True while a full-screen advert is showing.</summary>
     public static bool InAd { get; set; }
 
     public static float ComputeScaleRatio(float screenWidth, float screenHeight) =>
         screenHeight <= 0 ? 1f : Math.Clamp(-1.836f * (screenWidth / screenHeight) + 1.847f, 0.55f, 1f);
+
+    /// <summary>
+    /// The main screen asks for the daily reminder here when it is created. The desktop game schedules no reminder
+    /// (there is no notification service to carry it), so nothing is started.
+    /// </summary>
+    public static void InitNotify()
+    {
+    }
 }

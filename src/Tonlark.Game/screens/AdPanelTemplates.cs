@@ -23,7 +23,7 @@ public static class AdPanelTemplates
     private const string Prefix = UIManager._path;
 
     public static readonly IReadOnlyList<string> Names =
-        [AdPanelNames.Break, AdPanelNames.AppOpenBreak, AdPanelNames.NoAds, AdPanelNames.Unlock, AdPanelNames.Adjust, AdPanelNames.Test];
+        [AdPanelNames.Break, AdPanelNames.AppOpenBreak, AdPanelNames.Unlock, AdPanelNames.Adjust, AdPanelNames.Test];
 
     public static void Register(BuiltinResources builtin) => builtin.AddProvider(Prefix, path => Template(path[Prefix.Length..]));
 
@@ -31,7 +31,6 @@ public static class AdPanelTemplates
     {
         AdPanelNames.Break => new UiTemplate(panelName, root => Countdown<ADBreakPanel>(root, TextIds.Ads.BreakTitle, TextIds.Ads.BreakHint, TextIds.Ads.ThanksSupport)),
         AdPanelNames.AppOpenBreak => new UiTemplate(panelName, root => Countdown<ADAppOpenBreakUI>(root, TextIds.Ads.WelcomeBack, TextIds.Ads.BreakHint, TextIds.Ads.ThanksSupport)),
-        AdPanelNames.NoAds => new UiTemplate(panelName, NoAds),
         AdPanelNames.Unlock => new UiTemplate(panelName, Unlock),
         AdPanelNames.Adjust => new UiTemplate(panelName, Adjust),
         AdPanelNames.Test => new UiTemplate(panelName, Test),
@@ -60,23 +59,6 @@ public static class AdPanelTemplates
         Text(Box("Hint", card, 50, 520, 640, 90), hint, 38, InkDim, wrap: true);
         Text(Box("Footer", card, 50, 640, 640, 80), footer, 32, Accent, wrap: true);
         Bind<T>(root, ring.GameObject, seconds.GameObject);
-    }
-
-    private static void NoAds(RectTransform root)
-    {
-        var frame = Frame(root, 0);
-        var toast = Box("Animator", frame, 120, 1440, 840, 220);
-        Paint(UiNode.Stretched("Shadow", toast, -24, -30, -24, -14), Color.Black.WithAlpha(0.45f), Shapes.Shadow);
-        Paint(UiNode.Stretched("Body", toast), CardRaised, Shapes.Card);
-        var badge = Box("Badge", toast, 36, 50, 120, 120);
-        Paint(badge, Pink, Shapes.Dot);
-        Paint(UiNode.Stretched("Icon", badge, 28, 28, 28, 28), Color.White, Icon("video"));
-        Text(Box("Text", toast, 180, 20, 630, 180), TextIds.Loading.NoVideo, 40, Ink, TextAnchor.MiddleLeft, wrap: true);
-        var animator = toast.GameObject.AddComponent<Animator>();
-        animator.AddState("Pop", a => Tween.Value(0.8f, 1f, 0.28f, v => a.Transform.LocalScale = new Vector3(v, v, 1))
-            .SetEase(Ease.OutBack).SetUpdate(ignoreTimeScale: true));
-        animator.DefaultState = "Pop";
-        Bind<NoAdsPanel>(root, toast.GameObject);
     }
 
     private static void Adjust(RectTransform root)

@@ -1,45 +1,45 @@
+using System.Numerics;
 using Tonlark.Engine;
-using Tonlark.Game.Ads;
+using Tonlark.Engine.UI;
+using Tonlark.Game.Data;
 using Tonlark.Game.Framework;
+using static Tonlark.Game.Screens.ScreenKit;
 
-#pragma warning disable IDE1006, CS0649 // elements are bound by name when the panel is made
 namespace Tonlark.Game.Screens;
 
-/// <summary>
-/// The notice that no rewarded advert is ready: it asks the rewarded pool to load again and closes itself after
-/// 1.6 s; opened again while shown, it pops in again and counts from the start.
-/// </summary>
-[UIPanel(Name = AdPanelNames.NoAds, UIType = UIType.Notice)]
+/// <summary>The short notice that no video is ready; it pops in, never blocks a tap, and closes itself after 1.6 s.</summary>
+[UIPanel(Name = "NoAdsUI", UIType = UIType.Notice)]
 public sealed class NoAdsPanel : BaseUIPanel
 {
-    public const float Seconds = 1.6f;
+    public const float ShowSeconds = 1.6f;
 
     [UIElement] private GameObject? _Animator;
 
     private int _timer = -1;
 
+    public static UiTemplate Template() => PanelBuild.Template<NoAdsPanel>("NoAdsUI", root =>
+    {
+        var frame = Centered("Animator", root, new Vector2(0.5f, 0.5f), 900, 170);
+        var body = Card(frame, ScreenLook.CardRaised);
+        Fill(Centered("Badge", body, new Vector2(0, 0.5f), 100, 100, 90), ScreenLook.AccentSoft, Look.Dot);
+        Icon(body, "Icon", "Video", new Vector2(0, 0.5f), 56, ScreenLook.Accent, 90);
+        var text = Text(body, "Text", TextIds.Loading.NoVideo, 38, ScreenLook.Text, TextAnchor.MiddleLeft, left: 170, right: 40, fit: false);
+        text.Wrap = true;
+        frame.GameObject.AddComponent<PopIn>();
+        PanelBuild.Elements(root, frame.GameObject);
+    });
+
     public override void OnOpened()
     {
-        ADs.Instance.RVBidding.RestRetryAttemptAndLoad();
-        if (_Animator is not null)
-        {
-            _Animator.SetActive(false);
-            _Animator.SetActive(true);
-        }
-        var timers = TimerManager.Instance;
-        if (_timer != -1)
-            timers.Stop(_timer);
-        _timer = timers.Delay(this, Seconds, () =>
+        AdPlacements.Current.ReloadRewarded();
+        _Animator!.SetActive(false);
+        _Animator.SetActive(true);
+        if (_timer >= 0)
+            TimerManager.Instance.Stop(_timer);
+        _timer = TimerManager.Instance.Delay(ShowSeconds, () =>
         {
             _timer = -1;
             UIManager.Instance.ClosePanel<NoAdsPanel>();
-        });
-    }
-
-    public override void OnClosed()
-    {
-        if (_timer != -1)
-            TimerManager.Instance.Stop(_timer);
-        _timer = -1;
+        }, this);
     }
 }

@@ -15,7 +15,24 @@ public sealed class ComboController : Behaviour
         public int combo;
         public Color[] colors = [];
 
+        private Color[]? _flow;
+        private Color[]? _flowOf;
+
         internal bool HasColors => colors is { Length: > 0 };
+
+        // The colours after the main one, made once per colour list.
+        internal Color[] Flow
+        {
+            get
+            {
+                if (!ReferenceEquals(_flowOf, colors))
+                {
+                    _flowOf = colors;
+                    _flow = colors is { Length: > 1 } ? colors[1..] : NoColors;
+                }
+                return _flow!;
+            }
+        }
     }
 
     private static readonly Color[] NoColors = [];
@@ -56,6 +73,34 @@ public sealed class ComboController : Behaviour
         Apply();
     }
 
+    // Each combo's text is made once: a counter that climbs through the same numbers every play-through then
+    // allocates nothing. The cache follows the format and stops growing at its cap.
+    private const int TextCacheCap = 4096;
+    private readonly Dictionary<int, string> _texts = new();
+    private string _textsFormat = "";
+
+    /// <summary>Makes the texts of combos 1 to <paramref name="upTo"/> now, so play never makes one.</summary>
+    public void Prewarm(int upTo)
+    {
+        for (var i = 1; i <= Math.Min(upTo, TextCacheCap); i++)
+            TextOf(i);
+    }
+
+    private string TextOf(int combo)
+    {
+        if (!ReferenceEquals(_textsFormat, textFormat))
+        {
+            _texts.Clear();
+            _textsFormat = textFormat;
+        }
+        if (_texts.TryGetValue(combo, out var text))
+            return text;
+        text = string.Format(CultureInfo.InvariantCulture, textFormat, combo);
+        if (_texts.Count < TextCacheCap)
+            _texts[combo] = text;
+        return text;
+    }
+
     public void Refresh()
     {
         _appliedRow = null;
@@ -69,7 +114,7 @@ public sealed class ComboController : Behaviour
             return;
         if (updateText && _label is not null)
         {
-            var text = _combo == 0 ? "" : string.Format(CultureInfo.InvariantCulture, textFormat, _combo);
+            var text = _combo == 0 ? "" : TextOf(_combo);
             if (text != _label.Text)
                 target.SetText(text);
         }
@@ -123,9 +168,9 @@ public sealed class ComboController : Behaviour
         if (!ReferenceEquals(upper, _appliedRow) || !ReferenceEquals(baseRow, _appliedBaseRow))
         {
             target.SetBaseColor(baseRow is null ? _defaultColor : baseRow.colors[0]);
-            target.SetBaseFlowColors(baseRow is null ? NoColors : baseRow.colors[1..]);
+            target.SetBaseFlowColors(baseRow is null ? NoColors : baseRow.Flow);
             target.SetFillColor(upper.colors[0]);
-            target.SetFillFlowColors(upper.colors[1..]);
+            target.SetFillFlowColors(upper.Flow);
             _appliedRow = upper;
             _appliedBaseRow = baseRow;
         }
@@ -149,11 +194,11 @@ public sealed class ComboController : Behaviour
     private void ResetVisuals()
     {
         RebuildSorted();
-        var colors = _sorted.Count > 0 && _sorted[0].combo <= 0 && _sorted[0].HasColors ? _sorted[0].colors : null;
+        var first = _sorted.Count > 0 && _sorted[0].combo <= 0 && _sorted[0].HasColors ? _sorted[0] : null;
         if (target is not null)
         {
-            target.SetBaseColor(colors is null ? _defaultColor : colors[0]);
-            target.SetBaseFlowColors(colors is null ? NoColors : colors[1..]);
+            target.SetBaseColor(first is null ? _defaultColor : first.colors[0]);
+            target.SetBaseFlowColors(first is null ? NoColors : first.Flow);
             target.SetProgress(0);
         }
         else if (_label is not null)

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tonlark.Engine;
-using Tonlark.Engine.Tweening;
 using Tonlark.Engine.UI;
 
 namespace UIFramework.UIComponent;
@@ -28,8 +27,13 @@ public sealed class FillProgressController : Behaviour
 
     private Label? _label;
     private UiMaterial? _mat;
-    private TweenHandle _fill;
-    private Action<float>? _setAnimated;
+    // The fill's animation runs here rather than as a tween: a combo step starts one on every judged note, and
+    // steady play must not make anything per note.
+    private bool _animating;
+    private float _animFrom;
+    private float _animTo;
+    private float _animTime;
+    private float _animDuration;
     private bool _boundsValid;
     private float _minY;
     private float _maxY;
@@ -57,7 +61,7 @@ public sealed class FillProgressController : Behaviour
 
     public float MaxY => _maxY;
 
-    public bool IsAnimating => _fill.IsActive;
+    public bool IsAnimating => _animating;
 
     public Label? Label => _label ??= GetComponent<Label>();
 
@@ -81,16 +85,17 @@ public sealed class FillProgressController : Behaviour
 
     protected override void OnEnable()
     {
-        _fill.Play();
         RefreshBounds();
         PushPlacement();
         PushAll();
     }
 
-    protected override void OnDisable() => _fill.Kill();
+    protected override void OnDisable() => _animating = false;
 
     protected override void Update()
     {
+        if (_animating)
+            StepAnimation();
         var mat = Resolve();
         if (!ReferenceEquals(mat, _mat))
         {
@@ -117,7 +122,7 @@ public sealed class FillProgressController : Behaviour
 
     public void SetProgress(float t)
     {
-        _fill.Kill();
+        _animating = false;
         progress = Math.Clamp(t, 0, 1);
         PushAll();
     }
@@ -125,7 +130,7 @@ public sealed class FillProgressController : Behaviour
     public void SetProgress(float t, float duration)
     {
         t = Math.Clamp(t, 0, 1);
-        _fill.Kill();
+        _animating = false;
         if (duration <= 0)
         {
             SetProgress(t);
@@ -133,16 +138,16 @@ public sealed class FillProgressController : Behaviour
         }
         // Pushes every step of the fill; the frame's change test leaves it alone meanwhile. A disabled
         // controller starts filling when it is enabled.
-        var fill = Tween.Value(progress, t, duration, _setAnimated ??= SetAnimated)
-            .SetEase(Ease.Linear).SetUpdate(ignoreTimeScale: true).SetLink(GameObject);
-        if (!IsActiveAndEnabled)
-            fill.Pause();
-        _fill = fill;
+        (_animFrom, _animTo, _animTime, _animDuration, _animating) = (progress, t, 0f, duration, true);
     }
 
-    private void SetAnimated(float value)
+    private void StepAnimation()
     {
-        progress = value;
+        _animTime += Time.UnscaledDeltaTime;
+        var k = Math.Clamp(_animTime / _animDuration, 0f, 1f);
+        progress = k >= 1 ? _animTo : _animFrom + (_animTo - _animFrom) * k;
+        if (k >= 1)
+            _animating = false;
         PushAll();
     }
 

@@ -56,7 +56,7 @@ public sealed class PlacementTests
         Assert.False(ads.PlayRewarded(() => granted = true));
         Assert.NotNull(w.Panel<NoAdsPanel>());
         Assert.Equal(("AdRevive", "LoadNone"), (w.Events.Named("Ads_Click")[0].Get("AdsType"), w.Events.Named("Ads_Click")[0].Get("ad_progress")));
-        w.Seconds(NoAdsPanel.Seconds + 0.1);
+        w.Seconds(NoAdsPanel.ShowSeconds + 0.1);
         Assert.Null(w.Panel<NoAdsPanel>());
         Assert.False(granted);
         Assert.Equal(0, AnalyticsData.ShowRewardAdCount);

@@ -78,6 +78,7 @@ public sealed class NoteTests : IDisposable
         _f.RunTo(0.5);
         _f.Gm.OnItemTouchStarted(hold, 0f);
         Assert.True(hold.followNode!.ActiveSelf);
+        Assert.False(hold.normalNode!.ActiveSelf); // the head is played: nothing of it rides on below the line
         _f.RunTo(1.0);
         Assert.Equal(0f, hold.followCtrPoint!.Position.Z, 1);
         hold.OnTouchEnd(0f);
@@ -114,6 +115,7 @@ public sealed class NoteTests : IDisposable
         var slide = (NoteSlanted)_f.Map.mapItems[0];
         var touchZ = slide.SlantedPoints[0].Position.Z + 0.25f * (slide.SlantedPoints[1].Position.Z - slide.SlantedPoints[0].Position.Z);
         slide.OnTouchStart(touchZ, ComboType.Perfect);
+        Assert.False(slide.normalNode!.Transform.Find("Head")!.GameObject.ActiveSelf);
         var local = slide.particle!.Transform.LocalPosition;
         var a = slide.SlantedPoints[0].LocalPosition;
         var b = slide.SlantedPoints[1].LocalPosition;

@@ -4,8 +4,8 @@ using System.Text.RegularExpressions;
 namespace Tonlark.Game.Tests.Hosting;
 
 /// <summary>
-/// The game's folders point one way: screens may use everything; ads and reporting the services and play below them;
-/// gameplay the framework, data and widgets; data the framework; the framework only its widgets. Each file's
+/// The game's folders point one way: start-up and screens may use everything; ads and reporting the services and play
+/// below them; gameplay the framework, data and widgets; data the framework; the framework only its widgets. Each file's
 /// namespace follows its top folder.
 /// </summary>
 public sealed partial class FolderRulesTests
@@ -18,6 +18,7 @@ public sealed partial class FolderRulesTests
         ["reporting"] = "Tonlark.Game.Reporting",
         ["ads"] = "Tonlark.Game.Ads",
         ["screens"] = "Tonlark.Game.Screens",
+        ["startup"] = "Tonlark.Game.Startup",
         ["widgets"] = "UIFramework.UIComponent",
     };
 
@@ -30,6 +31,7 @@ public sealed partial class FolderRulesTests
         ["reporting"] = ["framework", "data", "gameplay"],
         ["ads"] = ["framework", "data", "gameplay", "reporting", "widgets"],
         ["screens"] = ["framework", "data", "gameplay", "reporting", "ads", "widgets"],
+        ["startup"] = ["framework", "data", "gameplay", "reporting", "ads", "widgets", "screens"],
     };
 
     [GeneratedRegex(@"^using (Tonlark\.Game\.[A-Za-z]+|UIFramework\.UIComponent);", RegexOptions.Multiline)]

@@ -4,8 +4,10 @@ using Tonlark.Engine.Storage;
 using Tonlark.Game.Data;
 using Tonlark.Game.Framework;
 using Tonlark.Game.Gameplay;
+using Tonlark.Game.Screens;
 using Tonlark.Game.Tests.Data;
 using Tonlark.Game.Tests.Framework;
+using Tonlark.Sdk.Ads;
 
 namespace Tonlark.Game.Tests.Hosting;
 
@@ -21,6 +23,12 @@ public sealed class GameHostTests : IDisposable
     {
         DataDir = Path.Combine(_root, "data"),
         Auto = auto,
+        // A viewer who lets every advert play to its end and has answered the consent form.
+        AdjustSettings = settings =>
+        {
+            settings.Ads.Simulation = AdSimulationProfile.Headless();
+            settings.Ads.Simulation.Viewer.AutoClose = true;
+        },
     });
 
     private static void Run(HeadlessHost host, System.Collections.IEnumerator routine)
@@ -43,9 +51,8 @@ public sealed class GameHostTests : IDisposable
             var host = game.Headless!;
             Run(host, game.LoadTables(failed => Assert.Fail("tables failed: " + string.Join(", ", failed))));
             game.StartSession();
-            game.BuildPlayScene();
-            var flow = game.StartVisitFlow();
-            flow.AutoContinueAfter = 0;
+            game.StartScreens(game.BuildPlayScene());
+            var flow = new ScreenVisit(() => host.Step());
 
             Assert.True(flow.Enter(0));
             // The guide song is composed and rendered on this first visit (a few seconds of work on a worker thread).

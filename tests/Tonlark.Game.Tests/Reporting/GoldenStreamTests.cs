@@ -4,6 +4,7 @@ using Tonlark.Engine.Storage;
 using Tonlark.Game.Data;
 using Tonlark.Game.Framework;
 using Tonlark.Game.Gameplay;
+using Tonlark.Game.Screens;
 using Tonlark.Game.Reporting;
 using Tonlark.Game.Tests.Data;
 using Tonlark.Game.Tests.Framework;
@@ -94,7 +95,7 @@ public sealed class GoldenStreamTests : IDisposable
         w.Input.Key(2.5, Key.D, true).Key(2.55, Key.D, false).Key(3.5, Key.K, true).Key(3.55, Key.K, false);
         w.StartPlay();
         w.RunUntil(() => w.MissTracks.Count > 0, what: "the end of the rewind");
-        w.Flow.GrantRevive();
+        Assert.True(w.Flow.GrantRevive());
         var now = w.PlayClock;
         w.Input.Key(now, Key.D, true).Key(now + 0.05, Key.D, false);
         w.RunUntil(() => w.Flow.Stage == VisitStage.Result, 60, "the result");
@@ -109,13 +110,17 @@ public sealed class GoldenStreamTests : IDisposable
             "P Level_In {Name=\"Song 1\", Levelid=1, InType=\"home_select\", LastName=\"New\", Times=1, LevelWin=0, IsDailyFirst=true, IsFirst=true}",
             "P add LevelsIn {LevelsIn=1}",
             "P add NewUserLevels {NewUserLevels=1}",
+            // The loading screen closes on the level start screen and reports the seconds it was shown.
+            "P Loading {duration=0, Ctype=\"LevelIn\", Name=\"Song 1\", Levelid=1}",
             "P Level_Start {Name=\"Song 1\", Levelid=1, InType=\"home_select\", Times=1, Mode=\"Normal\"}",
             "A af_level_start",
-            "P Level_MIss {Name=\"Song 1\", Levelid=1, Star=0, Times=1, Duration=3, Rate=0.159091f, Type=2, MissTimes=0, InType=\"home_select\"}",
+            // The revive screen opens (and reports its advert) before the miss is reported; the miss's duration is
+            // wall-clock time since play began, which the test's clock does not move.
             "P Ads_Show {AdsType=\"AdRevive\"}",
+            "P Level_MIss {Name=\"Song 1\", Levelid=1, Star=0, Times=1, Duration=0, Rate=0.159091f, Type=2, MissTimes=0, InType=\"home_select\"}",
             "P Level_Revive {Name=\"Song 1\", Levelid=1, ReviveType=\"Ads\"}",
-            "P Level_MIss {Name=\"Song 1\", Levelid=1, Star=2, Times=1, Duration=11, Rate=0.443939f, Type=1, MissTimes=0, InType=\"home_select\"}",
             "P Ads_Show {AdsType=\"AdRevive\"}",
+            "P Level_MIss {Name=\"Song 1\", Levelid=1, Star=2, Times=1, Duration=0, Rate=0.443939f, Type=1, MissTimes=0, InType=\"home_select\"}",
             "P Level_Fail {Name=\"Song 1\", Star=0, Levelid=1, Times=1, Duration=9.783356f, Rate=0.443939f, Type=1, Scores=10, MissTimes=0, " +
                 "Revive=1, InType=\"home_select\", LevelWin=0, Mode=\"Normal\"}",
             "A af_level_fail",

@@ -23,7 +23,8 @@ public class GameWorld : IDisposable
     private static readonly string ShippedAssets = Path.Combine(AppContext.BaseDirectory, "content", "Assets");
 
     public GameWorld(Uri? remote = null, bool seedContent = true, TimeProvider? clock = null, PreferencesStore? store = null,
-        GameSettings? settings = null, float frameSeconds = 1f / 60f, Action<GameWorld>? beforeStart = null)
+        GameSettings? settings = null, float frameSeconds = 1f / 60f, Action<GameWorld>? beforeStart = null,
+        Func<Tonlark.Game.Data.datatable_level, double>? songSeconds = null, DeviceInfo? device = null)
     {
         Root = Directory.CreateTempSubdirectory("tonlark-game-").FullName;
         ContentRoot = Path.Combine(Root, "content");
@@ -44,7 +45,8 @@ public class GameWorld : IDisposable
             CacheRoot = Path.Combine(Root, "cache"),
             ContentHost = remote,
             Clock = clock ?? TimeProvider.System,
-            Device = new DeviceInfo(),
+            Device = device ?? new DeviceInfo(),
+            SongSeconds = songSeconds,
             Prefs = store,
             Settings = settings,
             AnalyticsSink = Events,

@@ -2,6 +2,7 @@ using Tonlark.Engine;
 using Tonlark.Game.Data;
 using Tonlark.Game.Framework;
 using Tonlark.Game.Gameplay;
+using Tonlark.Game.Screens;
 using Tonlark.Game.Tests.Framework;
 using Tonlark.Game.Tests.Gameplay.Support;
 using Tonlark.Game.Tests.Visit.Support;
@@ -61,7 +62,7 @@ public sealed class FailureAndReviveTests : IDisposable
         Assert.Equal(0f, chordFirst.Transform.Position.Z, 3);
         Assert.Equal(1.5, _w.Gm.FieldSongTime, 4);
         Assert.Equal([2], _w.MissTracks); // the highest lane of the rewound notes
-        Assert.Equal(VisitFlow.ReviveSeconds, _w.Flow.Countdown);
+        Assert.Equal(GameRevivePanel._reviveDuration, _w.Flow.Countdown);
         Assert.Equal(2, _w.Flow.FailedLane);
         Assert.Equal(Maps.Samples(1.5), _w.Gm.Music.TimeSamples); // the music waited through the rewind
     }
@@ -71,7 +72,7 @@ public sealed class FailureAndReviveTests : IDisposable
     {
         FailOnTheChord();
         _w.RunUntil(() => _w.MissTracks.Count > 0, what: "the end of the rewind");
-        _w.Flow.GrantRevive();
+        Assert.True(_w.Flow.GrantRevive());
         Assert.True(_w.Gm.CanRevive);
         Press(Key.D); // the lane-1 note of the failed row, waiting on the line
         _w.RunUntil(() => _w.Revives > 0, 1, "the revive");
@@ -98,7 +99,7 @@ public sealed class FailureAndReviveTests : IDisposable
     public void Without_a_revive_the_offer_runs_out_and_the_visit_is_recorded_as_it_stands()
     {
         FailOnTheChord();
-        _w.RunUntil(() => _w.Flow.Stage == VisitStage.Result, VisitFlow.ReviveSeconds + 3, "the result");
+        _w.RunUntil(() => _w.Flow.Stage == VisitStage.Result, GameRevivePanel._reviveDuration + 3, "the result");
         var result = _w.Flow.Result!;
         Assert.Equal((0, 5, false), (result.Star, result.Score, result.FirstWin));
         Assert.Equal(0, SongData.Get(1).star);

@@ -2,6 +2,7 @@ using Tonlark.Engine;
 using Tonlark.Game.Data;
 using Tonlark.Game.Framework;
 using Tonlark.Game.Gameplay;
+using Tonlark.Game.Screens;
 using Tonlark.Game.Tests.Framework;
 using Tonlark.Game.Tests.Gameplay.Support;
 using Tonlark.Game.Tests.Visit.Support;

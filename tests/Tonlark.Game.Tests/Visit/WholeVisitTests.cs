@@ -2,6 +2,7 @@ using Tonlark.Engine;
 using Tonlark.Game.Data;
 using Tonlark.Game.Framework;
 using Tonlark.Game.Gameplay;
+using Tonlark.Game.Screens;
 using Tonlark.Game.Tests.Framework;
 using Tonlark.Game.Tests.Gameplay.Support;
 using Tonlark.Game.Tests.Visit.Support;
@@ -55,14 +56,13 @@ public sealed class WholeVisitTests : IDisposable
         Assert.Equal((3, 3, 2, 1), (UserData.UserStars, UserData.UserCrowns, UserData.UserLevel, UserData.UserExp)); // 6 experience: level 2 takes 5
         Assert.False(Engine.Storage.Prefs.Store.HasUnsavedChanges);
 
-        // What the level held is gone; only the catalogue's preview keeps the map's music.
+        // What the level held is gone; the catalogue's preview keeps the map's music and the result screen its cover.
         _w.Host.Step();
         Assert.Null(_w.Gm.Map);
         Assert.Null(_w.Gm.ThemeController);
         Assert.Null(_w.Gm.CurrentMusicInfo);
         Assert.Null(Elements.Instance);
-        Assert.Equal(1, _w.Loader.LoadedAssetCount);
-
+        Assert.Equal(2, _w.Loader.LoadedAssetCount);
     }
 
     [Fact]

@@ -39,6 +39,9 @@ public static class bd_const
         ConfigLoader.Load("bd_const", OnLoaded);
     }
 
+    /// <summary>Neither the downloaded nor the built-in constants could be read: start-up cannot go on.</summary>
+    public static bool LoadFailed => Failure is not null;
+
     public static void OnLoaded(TextAsset? asset)
     {
         if (asset is null)

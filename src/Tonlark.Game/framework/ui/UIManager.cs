@@ -123,6 +123,7 @@ public sealed class UIManager : Behaviour
             _openedPanels[panelName] = panel;
             _order.Add(panelName);
         }
+        LogManager.Log("open " + panelName);
         panel.OnOpened();
         return panel;
     }
@@ -152,6 +153,8 @@ public sealed class UIManager : Behaviour
         if (!_openedPanels.TryGetValue(panelName, out var panel))
             return;
         panel.PanelData = null;
+        if (destroy || panel.IsActive)
+            LogManager.Log("close " + panelName);
         if (destroy)
         {
             panel.OnDestroyed();
@@ -200,6 +203,7 @@ public sealed class UIManager : Behaviour
                 var p = _openedPanels[name];
                 if (p.IsAlive() && p.IsActive)
                 {
+                    LogManager.Log("close " + name);
                     p.OnClosed();
                     p.GameObject.SetActive(false);
                 }
@@ -225,6 +229,7 @@ public sealed class UIManager : Behaviour
             }
             else if (p.IsActive)
             {
+                LogManager.Log("close " + name);
                 p.OnClosed();
                 p.GameObject.SetActive(false);
             }

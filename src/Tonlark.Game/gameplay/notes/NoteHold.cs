@@ -91,6 +91,8 @@ public class NoteHold : Item
     {
         base.OnTouchStart(posZ, combo);
         followNode?.SetActive(true);
+        // The head is played: it leaves with the touch instead of riding on below the line.
+        normalNode?.SetActive(false);
         if (followCtrPoint is null || endCtrPoint is null)
             return;
         var p = followCtrPoint.Position;

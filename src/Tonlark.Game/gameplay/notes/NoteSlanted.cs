@@ -88,13 +88,21 @@ public class NoteSlanted : Item
         }
         finishNode?.SetActive(false);
         normalNode?.SetActive(true);
+        Head?.SetActive(true);
         if (holdRenderer is not null)
             MaterialTool.SetMaterialFloat(holdRenderer, "_Pos", -10f);
     }
 
+    // The head tile is played once the slide is touched: it leaves with the touch rather than riding on,
+    // fully lit, below the line.
+    private GameObject? _head;
+
+    private GameObject? Head => _head ??= normalNode?.Transform.Find("Head")?.GameObject;
+
     public override void OnTouchStart(float posZ, ComboType combo)
     {
         base.OnTouchStart(posZ, combo);
+        Head?.SetActive(false);
         holdSequence.Kill();
         var sequence = Tween.Sequence();
         var here = Transform.Position;

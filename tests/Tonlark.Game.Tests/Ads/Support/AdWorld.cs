@@ -7,6 +7,7 @@ using Tonlark.Game.Ads;
 using Tonlark.Game.Data;
 using Tonlark.Game.Framework;
 using Tonlark.Game.Reporting;
+using Tonlark.Game.Screens;
 using Tonlark.Game.Tests.Data;
 using Tonlark.Game.Tests.Support;
 using Tonlark.Sdk.Ads;
@@ -36,6 +37,8 @@ public sealed class AdWorld : IDisposable
         root.GameObject.AddComponent<Canvas>().MatchWidthOrHeight = 1;
         root.GameObject.AddComponent<UIRoot>();
         _ = UIManager.Instance;
+        PanelCatalog.Register(Assets.Builtin);
+        AdPlacements.Use(new AdsFacadePlacements());
         var table = File.ReadAllText(Path.Combine(Data.BuiltinRoot, "Json", "language_table.json"));
         Assert.True(DataCfg.TryApply("language_table", table, out _));
         before?.Invoke(this);

@@ -5,6 +5,8 @@ using Tonlark.Engine.Storage;
 using Tonlark.Game.Data;
 using Tonlark.Game.Framework;
 using Tonlark.Game.Gameplay;
+using Tonlark.Game.Screens;
+using Tonlark.Game.Startup;
 using Tonlark.Game.Tests.Data;
 using Tonlark.Game.Tests.Gameplay.Support;
 using Tonlark.Game.Tests.Support;
@@ -14,7 +16,8 @@ namespace Tonlark.Game.Tests.Visit.Support;
 /// <summary>
 /// A whole game for level visits, headless: the real tables and constants (a 2 s lead-in, 1 s run-out, 1.5 s
 /// break), the shipped theme assets, the play scene on a 9:16 screen with silent sound, the catalogue, profile and
-/// counters wired to play, and the visit flow standing in for the screens (the replay offer taken at once).
+/// counters wired to play, and the real screens with the in-window advert stand-in (no interstitial ready, a
+/// half-second rewarded video); the replay offer is taken at once unless <see cref="TakeEndless"/> is cleared.
 /// Levels are written by the test as map files into the content folder. Lane keys and frame times are scripted.
 /// </summary>
 internal sealed class VisitWorld : GameWorld
@@ -34,8 +37,9 @@ internal sealed class VisitWorld : GameWorld
         DataCfg.datatable_levels = new OrderedDictionary<int, datatable_level>();
 
         Scene = Game.BuildPlayScene();
-        Flow = Game.StartVisitFlow();
-        Flow.AutoContinueAfter = 0;
+        Ads = new StandInAdPlacements(new AdvertSimulation { InterstitialReady = false, VideoSeconds = 0.5 });
+        Startup = Game.StartScreens(Scene, new StartupOptions { Ads = Ads });
+        Flow = new ScreenVisit(Step);
         PlayScreens.Use(Screens);
         SongDataHost.Tasks = Tasks;
         var events = EventManager.Instance;
@@ -51,7 +55,14 @@ internal sealed class VisitWorld : GameWorld
 
     public GameManager Gm => Scene.Manager;
 
-    public VisitFlow Flow { get; }
+    public ScreenVisit Flow { get; }
+
+    public StandInAdPlacements Ads { get; }
+
+    public GameStartup Startup { get; }
+
+    /// <summary>The endless offer is taken as soon as it shows.</summary>
+    public bool TakeEndless { get; set; } = true;
 
     public TimedInput Input { get; } = new();
 
@@ -118,12 +129,22 @@ internal sealed class VisitWorld : GameWorld
 
     public void Step()
     {
+        if (TakeEndless)
+            Flow.TakeEndless();
         Host.Step(Jitter ? (float)(0.008 + _jitter.NextDouble() * 0.017) : Host.FrameSeconds);
         if (Gm.Playing && Gm.Music.IsPlaying && !Gm.Music.IsWaitingToStart && !Gm.IsRewinding)
         {
             MaxDrift = Math.Max(MaxDrift, Math.Abs(Gm.FieldSongTime - Gm.MusicSongTime));
             DriftSamples++;
         }
+    }
+
+    /// <summary>Steps frames for <paramref name="seconds"/> of game time.</summary>
+    public void RunFor(double seconds)
+    {
+        var end = Host.World.Time.Time + seconds;
+        while (Host.World.Time.Time < end)
+            Step();
     }
 
     /// <summary>Steps until the play clock reaches <paramref name="seconds"/>.</summary>

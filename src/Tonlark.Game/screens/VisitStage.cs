@@ -1,6 +1,6 @@
-namespace Tonlark.Game.Gameplay;
+namespace Tonlark.Game.Screens;
 
-/// <summary>Where a level visit stands, as the screens around play would show it.</summary>
+/// <summary>Where a level visit stands, read from the screens that are shown.</summary>
 public enum VisitStage
 {
     Idle,
@@ -11,7 +11,7 @@ public enum VisitStage
     Ready,
     Playing,
 
-    /// <summary>A play-through has ended; the next step follows after a short break.</summary>
+    /// <summary>A play-through has ended, or play is paused; the in-game display is shown.</summary>
     Break,
 
     /// <summary>After the first play-through: the offer of the two faster replays, counting down.</summary>
@@ -23,6 +23,6 @@ public enum VisitStage
     /// <summary>A revive was granted: touching a note of the failed row resumes.</summary>
     ReviveGranted,
 
-    /// <summary>The visit is over and recorded.</summary>
+    /// <summary>The visit is over and recorded (the result screen).</summary>
     Result,
 }

@@ -1,0 +1,50 @@
+using Tonlark.Engine.Content;
+using Tonlark.Engine.UI;
+using Tonlark.Game.Data;
+using Tonlark.Game.Framework;
+
+namespace Tonlark.Game.Screens;
+
+/// <summary>
+/// The panel templates of the screens, served as the built-in resources "UI/Prefabs/" + panel name, where the
+/// panel manager loads them. A template is built the first time its panel opens.
+/// </summary>
+public static class PanelCatalog
+{
+    public const string PlayerPanelName = "PlayerUI";
+    public const string RateUsPanelName = "RateUsUI";
+
+    private static readonly Dictionary<string, Func<UiTemplate>> Builders = new(StringComparer.Ordinal)
+    {
+        ["LoadingUI"] = LoadingPanel.Template,
+        ["BackgroundUI"] = BackgroundPanel.Template,
+        ["MainUI"] = MainPanel.Template,
+        ["HomeUI"] = HomePanel.Template,
+        ["SearchUI"] = () => TabPlaceholderPanel.Template("SearchUI", TextIds.MainTabs.Search, "Search"),
+        ["RankingUI"] = () => TabPlaceholderPanel.Template("RankingUI", TextIds.MainTabs.Ranking, "Ranking"),
+        ["SettingsUI"] = () => TabPlaceholderPanel.Template("SettingsUI", TextIds.MainTabs.Settings, "Settings"),
+        ["GameStartUI"] = GameStartPanel.Template,
+        ["GameUI"] = GamePanel.Template,
+        ["GameReviveUI"] = GameRevivePanel.Template,
+        ["GameEndlessUI"] = GameEndlessPanel.Template,
+        ["GameSettlementUI"] = GameSettlementPanel.Template,
+        ["GuideUI"] = GuidePanel.Template,
+        ["NoAdsUI"] = NoAdsPanel.Template,
+        ["StandInAdUI"] = StandInAdPanel.Template,
+    };
+
+    /// <summary>Every panel name the screens have a template for.</summary>
+    public static IEnumerable<string> Names => Builders.Keys;
+
+    public static bool Has(string panelName) =>
+        Builders.ContainsKey(panelName) || (Assets.IsReady && Assets.Builtin.Load<object>(UIManager._path + panelName) is UiTemplate);
+
+    /// <summary>Serves the templates from <paramref name="builtin"/>.</summary>
+    public static void Register(BuiltinResources builtin) => builtin.AddProvider(UIManager._path, Provide);
+
+    private static object? Provide(string path)
+    {
+        var name = path[UIManager._path.Length..];
+        return Builders.TryGetValue(name, out var build) ? build() : null;
+    }
+}

@@ -1,0 +1,116 @@
+using System.Collections;
+using Tonlark.Engine;
+using Tonlark.Game.Data;
+using Tonlark.Game.Framework;
+using Tonlark.Game.Gameplay;
+using Tonlark.Game.Screens;
+
+namespace Tonlark.Game.Startup;
+
+/// <summary>
+/// The command line's ways past the main screen: <c>--play SONG</c> starts that song's visit, and <c>--screen
+/// PANEL</c> goes to a panel with what it needs — a loaded song for the level start, play under way for the
+/// in-game display, a failure for the revive, a sample result for the result screen.
+/// </summary>
+public sealed class ScreenShortcut : Behaviour
+{
+    public const float PlaySecondsBeforeEvent = 2.5f;
+
+    /// <summary>Every panel name (and variant) <see cref="Screen"/> understands.</summary>
+    public static readonly string[] Names =
+    [
+        "LoadingUI", "LoadingUI:failed", "BackgroundUI", "MainUI", "HomeUI", "SearchUI", "RankingUI", "SettingsUI", "GameStartUI", "GameUI",
+        "GameReviveUI", "GameEndlessUI", "GameSettlementUI", "GuideUI", "NoAdsUI", "StandInAdUI",
+    ];
+
+    public int? Song { get; set; }
+
+    public string? Screen { get; set; }
+
+    public void Go() => StartCoroutine(Run());
+
+    private int PickSong()
+    {
+        if (Song is { } id && DataCfg.datatable_levels.ContainsKey(id))
+            return id;
+        foreach (var candidate in SongData.SortedLevelIds(withoutDayFree: false))
+        {
+            if (candidate > 0 && SongData.Get(candidate).unlocked)
+                return candidate;
+        }
+        return SongData.GetFirstSong()?.id ?? -1;
+    }
+
+    private IEnumerator Run()
+    {
+        yield return null;
+        var ui = UIManager.Instance;
+        switch (Screen)
+        {
+            case null:
+                break;
+            case "SearchUI":
+                ui.GetPanel<MainPanel>()?.SelectTab(1);
+                yield break;
+            case "RankingUI":
+                ui.GetPanel<MainPanel>()?.SelectTab(2);
+                yield break;
+            case "SettingsUI":
+                ui.GetPanel<MainPanel>()?.SelectTab(3);
+                yield break;
+            case "GuideUI":
+                ui.OpenPanel<GuidePanel>();
+                yield break;
+            case "NoAdsUI":
+                ui.OpenPanel<NoAdsPanel>();
+                yield break;
+            case "StandInAdUI":
+                StandInAdPanel.Show(rewarded: true, 30f, null, null);
+                yield break;
+            case "LoadingUI" or "LoadingUI:failed":
+                ui.OpenPanel<LoadingPanel>(false)?.SetProgress(0.42f);
+                if (Screen.EndsWith(":failed", StringComparison.Ordinal))
+                    ui.GetPanel<LoadingPanel>()?.LoadFailed();
+                yield break;
+            case "GameStartUI" or "GameUI" or "GameReviveUI" or "GameEndlessUI" or "GameSettlementUI":
+                break;
+            default:
+                yield break;
+        }
+        var song = PickSong();
+        if (song < 0)
+            yield break;
+        AnalyticsData.InLevelType = "home_select";
+        SongData.StartGame(song, true);
+        if (Screen is null or "GameStartUI")
+            yield break;
+        while (!ui.IsExist<GameStartPanel>())
+            yield return null;
+        yield return null;
+        ui.GetPanel<GameStartPanel>()!.StartLevel();
+        if (Screen == "GameUI")
+            yield break;
+        var gm = GameManager.Instance!;
+        var until = Time.TimeSinceStart + PlaySecondsBeforeEvent + bd_const.Time0;
+        while (Time.TimeSinceStart < until)
+            yield return null;
+        switch (Screen)
+        {
+            case "GameReviveUI":
+                gm.OnMissItem();
+                break;
+            case "GameEndlessUI":
+                gm.Pause();
+                ui.OpenPanel<GameEndlessPanel>();
+                break;
+            case "GameSettlementUI":
+                gm.Pause();
+                var d = gm.GameData;
+                (d.star, d.perfect, d.great, d.good, d.early, d.late) = (5, 412, 57, 9, 4, 3);
+                d.score = Math.Max(d.score, 98_765);
+                ui.ClosePanel<GamePanel>();
+                ui.OpenPanel<GameSettlementPanel>();
+                break;
+        }
+    }
+}
