@@ -6,7 +6,8 @@ namespace Tonlark.Content.Music;
 /// Checks a chart against the rules of its difficulty: lanes and slide shapes the map can hold, the largest chord,
 /// the shortest gap between rows, and that no lane is asked two things at once — each lane's notes (a tap, a hold
 /// from press to release, a slide over every lane it crosses) follow each other by at least the shortest same-lane
-/// gap, nothing is played beside a hold but what the hold's company allows, and nothing at all during a slide.
+/// gap (a longer one after a hold), nothing is played beside a hold but what the hold's company allows, and nothing
+/// at all during a slide.
 /// </summary>
 public static class ChartRuleCheck
 {
@@ -93,15 +94,17 @@ public static class ChartRuleCheck
     private static void CheckLanes(IReadOnlyList<ChartNote> notes, ChartRules rules, int sampleRate, Action<int, string> report)
     {
         var gap = rules.MinSameLaneGapSeconds * sampleRate - 1;
+        var afterHold = rules.MinGapAfterHoldSeconds * sampleRate - 1;
         foreach (var g in SameLaneGaps(notes))
         {
             if (g.GapSamples <= 0)
             {
                 report(g.Sample, $"lane {g.Lane} asked for a note while it is still held or slid over");
             }
-            else if (g.GapSamples < gap)
+            else if (g.GapSamples < (g.AfterHold ? afterHold : gap))
             {
-                report(g.Sample, $"lane {g.Lane} again after {g.GapSamples * 1000.0 / sampleRate:F0} ms");
+                var after = g.AfterHold ? " after a hold" : "";
+                report(g.Sample, $"lane {g.Lane} again after {g.GapSamples * 1000.0 / sampleRate:F0} ms{after}");
             }
         }
     }

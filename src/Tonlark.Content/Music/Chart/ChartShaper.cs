@@ -34,7 +34,8 @@ internal sealed class ChartShaper
         _rules = rules;
         _random = random;
         _rowGap = (int)OnsetSelector.MinRowGap(rules, input.SamplesPerBeat);
-        _lanes = new LaneState((int)Math.Ceiling(rules.MinSameLaneGapSeconds * SongClock.SampleRate));
+        _lanes = new LaneState((int)Math.Ceiling(rules.MinSameLaneGapSeconds * SongClock.SampleRate),
+            (int)Math.Ceiling(rules.MinGapAfterHoldSeconds * SongClock.SampleRate));
         _walker = new LaneWalker(random, gentle: rules.MaxChord <= 1);
     }
 

@@ -2,18 +2,21 @@ namespace Tonlark.Content.Music;
 
 /// <summary>
 /// What each lane is doing while a chart is built: when it may take its next note (after a tap, a hold's release or
-/// a slide over it, plus the shortest same-lane gap), which lanes are held, and until when nothing else may start.
+/// a slide over it, plus the shortest same-lane gap, longer after a hold), which lanes are held, and until when
+/// nothing else may start.
 /// </summary>
 internal sealed class LaneState
 {
     private readonly int _sameLaneGap;
+    private readonly int _afterHoldGap;
     private readonly int[] _freeAt = new int[ChartPayload.Lanes + 1];
     private readonly int[] _heldFrom = new int[ChartPayload.Lanes + 1];
     private readonly int[] _heldUntil = new int[ChartPayload.Lanes + 1];
 
-    public LaneState(int sameLaneGap)
+    public LaneState(int sameLaneGap, int afterHoldGap)
     {
         _sameLaneGap = sameLaneGap;
+        _afterHoldGap = afterHoldGap;
         Array.Fill(_freeAt, int.MinValue);
         Array.Fill(_heldUntil, int.MinValue);
     }
@@ -79,7 +82,7 @@ internal sealed class LaneState
     {
         _heldFrom[lane] = start;
         _heldUntil[lane] = end;
-        _freeAt[lane] = end + _sameLaneGap;
+        _freeAt[lane] = end + _afterHoldGap;
         if (alone)
         {
             ExclusiveUntil = end + rowGap;
