@@ -82,6 +82,21 @@ public class ChartBuilderTests
     }
 
     [Theory]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void A_quick_row_of_taps_moves_off_the_lanes_of_the_taps_before(int difficulty)
+    {
+        var rows = ChartBuilder.Build(Groove(), ChartRules.For(difficulty)).Notes().GroupBy(n => n.StartSample)
+            .Select(g => (Sample: g.Key, Taps: g.All(n => n.Kind == ChartNoteKind.Tap), Lanes: g.Select(n => n.Lane).ToList())).ToList();
+        var jacks = rows.Zip(rows.Skip(1)).Where(p => p.First.Taps && p.Second.Taps && p.Second.Sample - p.First.Sample < 0.3 * S
+                                                       && p.First.Lanes.Intersect(p.Second.Lanes).Any())
+            .Select(p => p.Second.Sample / (double)S).ToList();
+
+        Assert.Empty(jacks);
+    }
+
+    [Theory]
     [InlineData(1)]
     [InlineData(5)]
     public void Long_streams_are_broken_by_rests(int difficulty)

@@ -21,7 +21,9 @@ public sealed record ChartRules
 
     /// <summary>
     /// Shortest time from one note on a lane to the next on the same lane, measured from a tap or from the end of a
-    /// slide over that lane: no finger asked to repeat faster than it can.
+    /// slide over that lane: no finger asked to repeat faster than it can. The floors come down the ladder to 0.15 s
+    /// at the top, as fast as a finger repeats a key in a short burst and within twice the shortest row gap, so two
+    /// lanes may take turns at the fastest rows.
     /// </summary>
     public required double MinSameLaneGapSeconds { get; init; }
 
@@ -92,7 +94,7 @@ public sealed record ChartRules
         },
         new()
         {
-            NotesPerSecond = 3.5, MinRowGapSeconds = 0.15, MinRowGapBeats = 0.2, MinSameLaneGapSeconds = 0.34,
+            NotesPerSecond = 3.5, MinRowGapSeconds = 0.15, MinRowGapBeats = 0.2, MinSameLaneGapSeconds = 0.30,
             MinGapAfterHoldSeconds = 0.34,
             MaxChord = 2, ChordShare = 0.1, MaxChordShare = 0.2,
             HoldMinBeats = 0.9, HoldChance = 0.55, HoldCompany = HoldCompany.OtherHand, SlideChance = 0.3,
@@ -100,7 +102,7 @@ public sealed record ChartRules
         },
         new()
         {
-            NotesPerSecond = 4.75, MinRowGapSeconds = 0.11, MinRowGapBeats = 0.2, MinSameLaneGapSeconds = 0.31,
+            NotesPerSecond = 4.75, MinRowGapSeconds = 0.11, MinRowGapBeats = 0.2, MinSameLaneGapSeconds = 0.24,
             MinGapAfterHoldSeconds = 0.31,
             MaxChord = 2, ChordShare = 0.16, MaxChordShare = 0.3,
             HoldMinBeats = 0.9, HoldChance = 0.55, HoldCompany = HoldCompany.OtherHand, SlideChance = 0.4,
@@ -108,7 +110,7 @@ public sealed record ChartRules
         },
         new()
         {
-            NotesPerSecond = 6.0, MinRowGapSeconds = 0.095, MinRowGapBeats = 0.2, MinSameLaneGapSeconds = 0.29,
+            NotesPerSecond = 6.0, MinRowGapSeconds = 0.095, MinRowGapBeats = 0.2, MinSameLaneGapSeconds = 0.19,
             MinGapAfterHoldSeconds = 0.29,
             MaxChord = 3, ChordShare = 0.24, MaxChordShare = 0.4, TripleShare = 0.15,
             HoldMinBeats = 0.7, HoldChance = 0.5, HoldCompany = HoldCompany.AnyFreeLane, SlideChance = 0.45,
@@ -116,7 +118,7 @@ public sealed record ChartRules
         },
         new()
         {
-            NotesPerSecond = 7.25, MinRowGapSeconds = 0.08, MinRowGapBeats = 0.2, MinSameLaneGapSeconds = 0.28,
+            NotesPerSecond = 7.25, MinRowGapSeconds = 0.08, MinRowGapBeats = 0.2, MinSameLaneGapSeconds = 0.15,
             MinGapAfterHoldSeconds = 0.28,
             MaxChord = 3, ChordShare = 0.32, MaxChordShare = 0.5, TripleShare = 0.25,
             HoldMinBeats = 0.7, HoldChance = 0.5, HoldCompany = HoldCompany.AnyFreeLane, SlideChance = 0.5,

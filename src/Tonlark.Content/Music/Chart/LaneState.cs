@@ -100,5 +100,8 @@ internal sealed class LaneState
         ExclusiveUntil = end + rowGap;
     }
 
+    /// <summary>Lanes 1..4 as bits.</summary>
+    public const int AllLanes = 0b11110;
+
     public static bool Has(int mask, int lane) => (mask & (1 << lane)) != 0;
 }

@@ -9,8 +9,10 @@ namespace Tonlark.Content.Music;
 /// </summary>
 internal sealed class LaneWalker
 {
+    /// <summary>Rows closer than this come quickly: a repeated note moves over rather than jacks.</summary>
+    public const double QuickSeconds = 0.3;
+
     private const int PatternRows = 8;
-    private const double QuickSeconds = 0.3;
 
     private static readonly int[][] Rising = [[1, 2, 3, 4], [1, 3, 2, 4], [1, 2, 3, 4, 3, 2], [1, 3, 2, 4, 3, 2]];
     private static readonly int[][] Falling = [[4, 3, 2, 1], [4, 2, 3, 1], [4, 3, 2, 1, 2, 3], [4, 2, 3, 1, 2, 3]];
@@ -96,7 +98,18 @@ internal sealed class LaneWalker
 
         var step = pitch - last;
         var size = !_gentle && Math.Abs(step) >= 5 ? 2 : 1;
-        return Reflect(step > 0 ? _lane + size : step < 0 ? _lane - size : quick ? Toward(_lane) : _lane);
+        return step == 0 ? quick ? Toward(_lane) : _lane : Move(Math.Sign(step) * size);
+    }
+
+    /// <summary>
+    /// The lane <paramref name="by"/> lanes over; a step past the edge stops at the edge lane, or bounces back off
+    /// it where the hand already is there (a leap off the edge would otherwise land on the lane it left).
+    /// </summary>
+    private int Move(int by)
+    {
+        var target = _lane + by;
+        var edge = Math.Clamp(target, 1, ChartPayload.Lanes);
+        return target == edge ? target : edge != _lane ? edge : Reflect(target);
     }
 
     /// <summary>One lane toward the middle: a repeated note that comes fast moves over rather than jacks.</summary>
