@@ -65,6 +65,11 @@ public sealed record ChartRules
     /// <summary>Fast passages follow patterns that alternate the hands (trills, rolls, stairs) rather than the melody's contour.</summary>
     public required bool HandPatterns { get; init; }
 
+    /// <summary>
+    /// Those patterns may also trill two lanes of one hand, where the other hand holds or the tune turns on itself.
+    /// </summary>
+    public bool OneHandTrills { get; init; }
+
     /// <summary>Rows closer than this belong to one passage of continuous playing.</summary>
     public required double StreamGapSeconds { get; init; }
 
@@ -114,7 +119,7 @@ public sealed record ChartRules
             MinGapAfterHoldSeconds = 0.29,
             MaxChord = 3, ChordShare = 0.24, MaxChordShare = 0.4, TripleShare = 0.15,
             HoldMinBeats = 0.7, HoldChance = 0.5, HoldCompany = HoldCompany.AnyFreeLane, SlideChance = 0.45,
-            HandPatterns = true, StreamGapSeconds = 0.26, MaxStreamSeconds = 10, RestSeconds = 0.6,
+            HandPatterns = true, OneHandTrills = true, StreamGapSeconds = 0.26, MaxStreamSeconds = 10, RestSeconds = 0.6,
         },
         new()
         {
@@ -122,7 +127,7 @@ public sealed record ChartRules
             MinGapAfterHoldSeconds = 0.28,
             MaxChord = 3, ChordShare = 0.32, MaxChordShare = 0.5, TripleShare = 0.25,
             HoldMinBeats = 0.7, HoldChance = 0.5, HoldCompany = HoldCompany.AnyFreeLane, SlideChance = 0.5,
-            HandPatterns = true, StreamGapSeconds = 0.22, MaxStreamSeconds = 12, RestSeconds = 0.5,
+            HandPatterns = true, OneHandTrills = true, StreamGapSeconds = 0.22, MaxStreamSeconds = 12, RestSeconds = 0.5,
         },
     ];
 

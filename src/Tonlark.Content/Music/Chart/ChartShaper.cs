@@ -38,7 +38,7 @@ internal sealed class ChartShaper
         _rowGap = (int)OnsetSelector.MinRowGap(rules, input.SamplesPerBeat);
         _lanes = new LaneState((int)Math.Ceiling(rules.MinSameLaneGapSeconds * SongClock.SampleRate),
             (int)Math.Ceiling(rules.MinGapAfterHoldSeconds * SongClock.SampleRate));
-        _walker = new LaneWalker(random, gentle: rules.MaxChord <= 1);
+        _walker = new LaneWalker(random, gentle: rules.MaxChord <= 1, rules.OneHandTrills);
     }
 
     public static List<ChartNote> Shape(List<ChartOnset> rows, ChartInput input, ChartRules rules, SongRandom random)
@@ -72,7 +72,8 @@ internal sealed class ChartShaper
             }
 
             var inStream = _rules.HandPatterns && sample - lastStart <= streamGap;
-            var lane = _walker.Next(row, sample, Fresh(allowed, sample), inStream, Direction(i));
+            var lane = _walker.Next(row, sample, Fresh(allowed, sample), inStream, inStream ? ContourFrom(i) : Contour.Level,
+                _lanes.Blocked(sample, _rules.HoldCompany));
             var fromBeat = row.Voice != OnsetVoice.Melody;
             if (!TryHold(i, lane))
             {
@@ -252,23 +253,31 @@ internal sealed class ChartShaper
         return true;
     }
 
-    /// <summary>Where the melody heads over the next few pitched rows: +1 up, -1 down, 0 level or unknown.</summary>
-    private int Direction(int i)
+    /// <summary>
+    /// Where the melody heads over the next few pitched rows: up or down from the first to the last, level, or
+    /// turning where every step goes back the way the one before came.
+    /// </summary>
+    private Contour ContourFrom(int i)
     {
-        int? from = null;
-        int? to = null;
+        Span<int> pitches = stackalloc int[4];
         var seen = 0;
-        for (var k = i; k < _rows.Count && seen < 4 && _rows[k].Sample - _rows[i].Sample < 2 * SongClock.SampleRate; k++)
+        for (var k = i; k < _rows.Count && seen < pitches.Length && _rows[k].Sample - _rows[i].Sample < 2 * SongClock.SampleRate; k++)
         {
             if (_rows[k].Pitch is { } pitch && _rows[k].Voice == OnsetVoice.Melody)
             {
-                from ??= pitch;
-                to = pitch;
-                seen++;
+                pitches[seen++] = pitch;
             }
         }
 
-        return from is { } a && to is { } b ? Math.Sign(b - a) : 0;
+        var turning = seen == pitches.Length;
+        for (var k = 2; k < seen; k++)
+        {
+            turning &= Math.Sign(pitches[k] - pitches[k - 1]) * Math.Sign(pitches[k - 1] - pitches[k - 2]) < 0;
+        }
+
+        return seen == 0 ? Contour.Level
+            : turning ? Contour.Turning
+            : Math.Sign(pitches[seen - 1] - pitches[0]) switch { > 0 => Contour.Rising, < 0 => Contour.Falling, _ => Contour.Level };
     }
 
     private int PassageOf(int sample)

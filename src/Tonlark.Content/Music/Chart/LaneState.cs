@@ -49,31 +49,37 @@ internal sealed class LaneState
             return 0;
         }
 
-        var heldHands = 0;
-        for (var lane = 1; lane <= ChartPayload.Lanes; lane++)
-        {
-            if (IsHeld(lane, sample))
-            {
-                heldHands |= 1 << ChartHands.Of(lane);
-            }
-        }
-
-        if (heldHands != 0 && company == HoldCompany.Alone)
-        {
-            return 0;
-        }
-
+        var blocked = Blocked(sample, company);
         var mask = 0;
         for (var lane = 1; lane <= ChartPayload.Lanes; lane++)
         {
-            var handFree = company != HoldCompany.OtherHand || (heldHands & (1 << ChartHands.Of(lane))) == 0;
-            if (handFree && IsFree(lane, sample))
+            if (!Has(blocked, lane) && IsFree(lane, sample))
             {
                 mask |= 1 << lane;
             }
         }
 
         return mask;
+    }
+
+    /// <summary>The lanes holds keep busy at <paramref name="sample"/>, with those their company rules out beside them.</summary>
+    public int Blocked(int sample, HoldCompany company)
+    {
+        var blocked = 0;
+        for (var lane = 1; lane <= ChartPayload.Lanes; lane++)
+        {
+            if (IsHeld(lane, sample))
+            {
+                blocked |= company switch
+                {
+                    HoldCompany.Alone => AllLanes,
+                    HoldCompany.OtherHand => ChartHands.Of(lane) == ChartHands.Left ? 0b110 : 0b11000,
+                    _ => 1 << lane,
+                };
+            }
+        }
+
+        return blocked;
     }
 
     public void Tap(int lane, int sample) => _freeAt[lane] = sample + _sameLaneGap;
