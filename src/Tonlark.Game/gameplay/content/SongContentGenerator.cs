@@ -14,7 +14,7 @@ namespace Tonlark.Game.Gameplay;
 public sealed class SongContentGenerator : IContentGenerator
 {
     /// <summary>Bump when composition, rendering or charting changes the result.</summary>
-    public const int Version = 3;
+    public const int Version = 4;
 
     public const string KeyPrefix = "Assets/_Resources/Level/Data/";
     public const string KeySuffix = ".asset";
