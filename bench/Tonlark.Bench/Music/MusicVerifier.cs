@@ -9,11 +9,15 @@ namespace Tonlark.Bench.Music;
 /// silence, loudness, peaks, onsets per second and the silence at both ends. <c>--misses</c> lists every note start
 /// the detector did not hear, with what plays there and just before it (see <see cref="MissReport"/>). Density is
 /// counted as players count it (<see cref="ChartDensity"/>): from the first note to the last, and in the densest 10 s;
-/// every chart is also checked against the rules of its difficulty (<see cref="ChartRuleCheck"/>).
+/// same-lane pairs under a quarter-second show how hard the fingers are pressed; every chart is also checked against
+/// the rules of its difficulty (<see cref="ChartRuleCheck"/>).
 /// </summary>
 public static class MusicVerifier
 {
     private const double ToleranceSeconds = 0.015;
+
+    /// <summary>Same-lane pairs closer than this are counted: within a quarter-second a finger hurries.</summary>
+    private const double QuickSameLaneSeconds = 0.25;
 
     public static void Run(string[] args)
     {
@@ -59,7 +63,7 @@ public static class MusicVerifier
         Parallel.For(0, songs.Count, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) },
             i => results[i] = Check(songs[i], outDir, hasAubio, misses));
 
-        Console.WriteLine($"{"id",3} {"genre",-9} {"d",1} {"bpm",4} {"len s",6} {"notes",5} {"nps",4} {"10s",4} {"hold",4} {"slide",5} {"chord",5} {"rules",5} " +
+        Console.WriteLine($"{"id",3} {"genre",-9} {"d",1} {"bpm",4} {"len s",6} {"notes",5} {"nps",4} {"10s",4} {"hold",4} {"slide",5} {"chord",5} {"lane<.25",8} {"rules",5} " +
                           $"{"onset%",6} {"off ms",6} {"silent",6} {"LUFS",6} {"peak",6} {"TP",6} {"ons/s",5} {"head ms",7} {"tail ms",7}");
         foreach (var r in results)
         {
@@ -69,7 +73,7 @@ public static class MusicVerifier
             }
 
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{r.Entry.Id,3} {r.Entry.Genre,-9} {r.Entry.Difficulty,1} {r.Bpm,4:F0} {r.Seconds,6:F1} {r.Notes,5} {r.NotesPerSecond,4:F1} {r.Densest,4:F1} {r.Holds,4} {r.Slides,5} {r.Chords,5} {r.Violations.Count,5} " +
+                $"{r.Entry.Id,3} {r.Entry.Genre,-9} {r.Entry.Difficulty,1} {r.Bpm,4:F0} {r.Seconds,6:F1} {r.Notes,5} {r.NotesPerSecond,4:F1} {r.Densest,4:F1} {r.Holds,4} {r.Slides,5} {r.Chords,5} {r.QuickSameLane,8} {r.Violations.Count,5} " +
                 $"{r.OnsetShare * 100,6:F1} {r.MedianOffsetMs,6:F1} {r.SilentNotes,6} {r.Audio.Lufs,6:F1} {r.Audio.PeakDb,6:F1} {r.Audio.TruePeakDb,6:F1} " +
                 $"{r.OnsetsPerSecond,5:F1} {r.Audio.LeadSilenceMs,7:F0} {r.Audio.TailSilenceMs,7:F0}"));
             foreach (var line in r.Violations.Take(5).Concat(r.Misses))
@@ -92,7 +96,7 @@ public static class MusicVerifier
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"difficulty {level.Key}: {level.Count(),2} songs, {level.Average(r => r.NotesPerSecond):F2} notes/s " +
                 $"({level.Min(r => r.NotesPerSecond):F1}..{level.Max(r => r.NotesPerSecond):F1}), densest 10 s {level.Average(r => r.Densest):F1} " +
-                $"({level.Min(r => r.Densest):F1}..{level.Max(r => r.Densest):F1}), onset agreement worst {level.Min(r => r.OnsetShare) * 100:F1}% " +
+                $"({level.Min(r => r.Densest):F1}..{level.Max(r => r.Densest):F1}), same-lane pairs under {QuickSameLaneSeconds:F2} s {level.Sum(r => r.QuickSameLane)}, onset agreement worst {level.Min(r => r.OnsetShare) * 100:F1}% " +
                 $"median {Median(level.Select(r => r.OnsetShare)) * 100:F1}%"));
         }
 
@@ -117,7 +121,7 @@ public static class MusicVerifier
     }
 
     private sealed record SongCheck(SongListEntry Entry, double Bpm, double Seconds, int Notes, double NotesPerSecond, double Densest,
-        int Holds, int Slides, int Chords, IReadOnlyList<string> Violations, double OnsetShare, double MedianOffsetMs, int SilentNotes,
+        int Holds, int Slides, int Chords, int QuickSameLane, IReadOnlyList<string> Violations, double OnsetShare, double MedianOffsetMs, int SilentNotes,
         double OnsetsPerSecond, AudioMeasures Audio, long WavBytes, IReadOnlyList<string> Misses);
 
     private static SongCheck Check(SongListEntry entry, string outDir, bool hasAubio, bool listMisses)
@@ -182,6 +186,7 @@ public static class MusicVerifier
         var rules = entry.IsGuide ? ChartRules.Guide : ChartRules.For(entry.Difficulty);
         return new SongCheck(entry, song.Bpm, seconds, notes.Count, ChartDensity.Mean(notes), ChartDensity.Densest(notes),
             notes.Count(n => n.Kind == ChartNoteKind.Hold), notes.Count(n => n.Kind == ChartNoteKind.Slanted), chordRows,
+            ChartRuleCheck.SameLaneGaps(notes).Count(g => g.GapSamples < QuickSameLaneSeconds * SongClock.SampleRate),
             ChartRuleCheck.Violations(notes, rules),
             starts.Count == 0 ? 0 : matched / (double)starts.Count, offsets.Count == 0 ? 0 : offsets[offsets.Count / 2],
             AudioMeasures.SilentNotes(audio, starts), onsets.Count / seconds, AudioMeasures.Of(song, audio),

@@ -74,11 +74,87 @@ public class ChartBuilderTests
         var quick = rows.Zip(rows.Skip(1)).Where(p => p.Second.StartSample - p.First.StartSample <= 0.15 * S).ToList();
         var switches = quick.Count(p => !ChartHands.SameHand(p.First.Lane, p.Second.Lane));
 
+        // Beside a hold the free hand may trill on its own, so not every quick pair changes hands.
         Assert.True(quick.Count > 100, $"only {quick.Count} quick pairs");
-        Assert.True(switches >= quick.Count * 0.6, $"{switches} of {quick.Count} quick pairs change hands");
+        Assert.True(switches >= quick.Count / 2, $"{switches} of {quick.Count} quick pairs change hands");
         Assert.Contains(notes, n => n.Kind == ChartNoteKind.Hold);
         Assert.Contains(notes, n => n.Kind == ChartNoteKind.Slanted);
         Assert.Contains(notes.GroupBy(n => n.StartSample), g => g.Count() >= 2);
+    }
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void A_quick_row_of_taps_moves_off_the_lanes_of_the_taps_before(int difficulty)
+    {
+        var rows = ChartBuilder.Build(Groove(), ChartRules.For(difficulty)).Notes().GroupBy(n => n.StartSample)
+            .Select(g => (Sample: g.Key, Taps: g.All(n => n.Kind == ChartNoteKind.Tap), Lanes: g.Select(n => n.Lane).ToList())).ToList();
+        var jacks = rows.Zip(rows.Skip(1)).Where(p => p.First.Taps && p.Second.Taps && p.Second.Sample - p.First.Sample < 0.3 * S
+                                                       && p.First.Lanes.Intersect(p.Second.Lanes).Any())
+            .Select(p => p.Second.Sample / (double)S).ToList();
+
+        Assert.Empty(jacks);
+    }
+
+    /// <summary>A tune shaking between two notes in sixteenths at 120 bpm, a bar of it and a bar of rest, for 40 s.</summary>
+    private static ChartInput Shake()
+    {
+        var onsets = new List<ChartOnset>();
+        for (var step = 0; step < 320; step++)
+        {
+            if (step / 16 % 2 == 1)
+            {
+                continue;
+            }
+
+            var sample = (int)(step * Beat / 4);
+            var accent = step % 16 == 0 ? 1 : step % 4 == 0 ? 0.6 : 0.3;
+            onsets.Add(new ChartOnset(sample, 1.5 + accent, OnsetVoice.Melody, (int)(Beat / 5), step % 2 == 0 ? 64 : 67, accent));
+        }
+
+        var end = (int)(80 * Beat);
+        return new ChartInput(onsets, [], Beat, end, end + S, Seed: 9);
+    }
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void A_tune_that_shakes_is_trilled_across_the_hands_and_on_one_hand_where_the_rules_allow_it(int difficulty)
+    {
+        var rules = ChartRules.For(difficulty);
+        var notes = ChartBuilder.Build(Shake(), rules).Notes();
+        var rows = notes.GroupBy(n => n.StartSample).Where(g => g.Count() == 1).Select(g => g.Single()).ToList();
+        var trills = Trills(rows);
+
+        Assert.Empty(ChartRuleCheck.Violations(notes, rules));
+        Assert.Contains(trills, t => !ChartHands.SameHand(t.A, t.B));
+        Assert.Equal(rules.OneHandTrills, trills.Any(t => ChartHands.SameHand(t.A, t.B)));
+    }
+
+    /// <summary>Runs of four or more quick single-note rows that take two lanes in turn.</summary>
+    private static List<(int A, int B)> Trills(List<ChartNote> rows)
+    {
+        var trills = new List<(int, int)>();
+        for (var i = 0; i + 3 < rows.Count;)
+        {
+            var j = i + 1;
+            while (j < rows.Count && rows[j].Lane != rows[j - 1].Lane && (j == i + 1 || rows[j].Lane == rows[j - 2].Lane)
+                   && rows[j].StartSample - rows[j - 1].StartSample <= 0.15 * S)
+            {
+                j++;
+            }
+
+            if (j - i >= 4)
+            {
+                trills.Add((rows[i].Lane, rows[i + 1].Lane));
+            }
+
+            i = Math.Max(i + 1, j - 1);
+        }
+
+        return trills;
     }
 
     [Theory]

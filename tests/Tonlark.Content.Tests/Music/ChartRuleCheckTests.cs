@@ -21,6 +21,7 @@ public class ChartRuleCheckTests
         { "two notes on one lane in one row", 5, [Tap(1, 2), Tap(1, 2)], "two notes on one lane" },
         { "a jack faster than a finger repeats", 5, [Tap(1, 2), Tap(1.1, 2)], "lane 2 again after 100 ms" },
         { "a press right after a release on the same lane", 5, [Hold(1, 2, 3), Tap(2.05, 3)], "lane 3 again after 50 ms" },
+        { "a press a finger could make, where the hold would catch it", 5, [Hold(1, 2, 3), Tap(2.2, 3)], "lane 3 again after 200 ms after a hold" },
         { "a tap inside a held lane", 5, [Hold(1, 2, 3), Tap(1.5, 3)], "lane 3 asked for a note while it is still held" },
         { "a slide across a held lane", 5, [Hold(1, 3, 3), Slide(1.5, 2, (1.7, 3), (1.9, 4))], "lane 3 asked for a note while it is still held" },
         { "a tap during a slide", 5, [Slide(1, 1, (1.2, 2)), Tap(1.1, 4)], "a note during a slide" },
@@ -43,16 +44,24 @@ public class ChartRuleCheckTests
         Assert.Matches(@"^\d+\.\d{3}s: ", problems[0]);
     }
 
-    [Fact]
-    public void A_chart_within_the_rules_passes()
+    public static TheoryData<string, int, ChartNote[]> KeptCharts => new()
     {
-        // One hand holds lane 1 while the other plays 3 and 4; a slide follows once the hold is released.
-        ChartNote[] notes =
-        [
-            Hold(1, 2, 1), Tap(1, 3), Tap(1.3, 4), Tap(1.6, 3), Tap(2, 4),
-            Slide(2.5, 1, (2.7, 2), (2.9, 3)), Tap(3.3, 1), Tap(3.3, 4),
-        ];
+        {
+            "one hand holds lane 1 while the other plays 3 and 4; a slide follows once the hold is released", 3,
+            [Hold(1, 2, 1), Tap(1, 3), Tap(1.3, 4), Tap(1.6, 3), Tap(2, 4), Slide(2.5, 1, (2.7, 2), (2.9, 3)), Tap(3.3, 1), Tap(3.3, 4)]
+        },
+        {
+            "a one-hand trill at the fastest rows, a tap on a lane a slide just crossed, a press a hold's floor after its release", 5,
+            [Tap(1, 1), Tap(1.08, 2), Tap(1.16, 1), Tap(1.24, 2), Slide(1.5, 4, (1.6, 3)), Tap(1.75, 3), Hold(2, 2.5, 1), Tap(2.79, 1)]
+        },
+    };
 
-        Assert.Empty(ChartRuleCheck.Violations(notes, ChartRules.For(3)));
+    [Theory]
+    [MemberData(nameof(KeptCharts))]
+    public void A_chart_within_the_rules_passes(string what, int difficulty, ChartNote[] notes)
+    {
+        var problems = ChartRuleCheck.Violations(notes, ChartRules.For(difficulty));
+
+        Assert.True(problems.Count == 0, $"{what}: [{string.Join("; ", problems)}]");
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tonlark.Content.Music;
 using Tonlark.Engine;
 using Tonlark.Game.Framework;
 using Tonlark.Game.Gameplay;
@@ -42,6 +43,33 @@ public sealed class LaneKeysTests : IDisposable
         _f.Start();
         _f.RunTo(1.6);
         Assert.Equal(Enumerable.Repeat(ComboType.Perfect, 6), _f.Grades);
+        Assert.Empty(_f.Misses);
+    }
+
+    public static TheoryData<int> Difficulties => new(Enumerable.Range(SongRequest.MinDifficulty, SongRequest.MaxDifficulty + 1));
+
+    [Theory]
+    [MemberData(nameof(Difficulties))]
+    public void Notes_on_one_lane_at_the_chart_floors_of_a_difficulty_are_each_judged_on_its_track(int difficulty)
+    {
+        //  on that difficulty's track, lane 1: a hold from 0.5 s to 1 s, then three taps, the first the floor after a
+        //  hold behind the release, the others the same-lane floor apart; each tap pressed 40 ms early, as a hurried
+        //  finger would, and let go 30 ms later. A played note must catch none of the presses meant for the next.
+        var rules = ChartRules.For(difficulty);
+        var taps = Enumerable.Range(0, 3).Select(i => 1 + rules.MinGapAfterHoldSeconds + i * rules.MinSameLaneGapSeconds).ToList();
+        var map = new Maps(SongPlan.ForwardSpeed(difficulty)).Hold(1, 0.5, 1);
+        _f.Input.Key(0.5, Key.Q, true).Key(1, Key.Q, false);
+        foreach (var at in taps)
+        {
+            map.Tap(1, at);
+            _f.Input.Key(at - 0.04, Key.Q, true).Key(at - 0.01, Key.Q, false);
+        }
+
+        _f.Load(map.Tap(3, taps[^1] + 1).End(taps[^1] + 2).Build());
+        _f.Start();
+        _f.RunTo(taps[^1] + 0.5);
+        Assert.Equal(4, _f.Grades.Count);
+        Assert.DoesNotContain(ComboType.Miss, _f.Grades);
         Assert.Empty(_f.Misses);
     }
 

@@ -85,10 +85,13 @@ public class GameWorld : IDisposable
     /// <summary>Everything logged so far, one line a line (the game's plain lines included).</summary>
     public string LogText => string.Join("\n", Game.LogLines.Lines);
 
-    /// <summary>Steps frames (letting worker threads finish) until the condition holds or 10 s of wall time pass.</summary>
+    /// <summary>
+    /// Steps frames (letting worker threads finish) until the condition holds or a minute of wall time passes (a song
+    /// made on a busy machine can take a while).
+    /// </summary>
     public void PumpUntil(Func<bool> done, string what = "condition")
     {
-        var deadline = Environment.TickCount64 + 10_000;
+        var deadline = Environment.TickCount64 + 60_000;
         while (!done())
         {
             if (Environment.TickCount64 > deadline)

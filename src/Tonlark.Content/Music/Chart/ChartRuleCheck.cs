@@ -6,7 +6,8 @@ namespace Tonlark.Content.Music;
 /// Checks a chart against the rules of its difficulty: lanes and slide shapes the map can hold, the largest chord,
 /// the shortest gap between rows, and that no lane is asked two things at once — each lane's notes (a tap, a hold
 /// from press to release, a slide over every lane it crosses) follow each other by at least the shortest same-lane
-/// gap, nothing is played beside a hold but what the hold's company allows, and nothing at all during a slide.
+/// gap (a longer one after a hold), nothing is played beside a hold but what the hold's company allows, and nothing
+/// at all during a slide.
 /// </summary>
 public static class ChartRuleCheck
 {
@@ -93,7 +94,29 @@ public static class ChartRuleCheck
     private static void CheckLanes(IReadOnlyList<ChartNote> notes, ChartRules rules, int sampleRate, Action<int, string> report)
     {
         var gap = rules.MinSameLaneGapSeconds * sampleRate - 1;
-        var byLane = new List<(int Start, int End)>[ChartPayload.Lanes + 1];
+        var afterHold = rules.MinGapAfterHoldSeconds * sampleRate - 1;
+        foreach (var g in SameLaneGaps(notes))
+        {
+            if (g.GapSamples <= 0)
+            {
+                report(g.Sample, $"lane {g.Lane} asked for a note while it is still held or slid over");
+            }
+            else if (g.GapSamples < (g.AfterHold ? afterHold : gap))
+            {
+                var after = g.AfterHold ? " after a hold" : "";
+                report(g.Sample, $"lane {g.Lane} again after {g.GapSamples * 1000.0 / sampleRate:F0} ms{after}");
+            }
+        }
+    }
+
+    /// <summary>
+    /// Every note after the first on each of its lanes, lane by lane in time order (a slide counts on every lane it
+    /// crosses).
+    /// </summary>
+    public static IReadOnlyList<SameLaneGap> SameLaneGaps(IReadOnlyList<ChartNote> notes)
+    {
+        ArgumentNullException.ThrowIfNull(notes);
+        var byLane = new List<(int Start, int End, bool Hold)>[ChartPayload.Lanes + 1];
         for (var lane = 0; lane <= ChartPayload.Lanes; lane++)
         {
             byLane[lane] = [];
@@ -104,27 +127,22 @@ public static class ChartRuleCheck
             var (low, high) = Span(n);
             for (var lane = Math.Max(1, low); lane <= Math.Min(ChartPayload.Lanes, high); lane++)
             {
-                byLane[lane].Add((n.StartSample, n.EndSample));
+                byLane[lane].Add((n.StartSample, n.EndSample, n.Kind == ChartNoteKind.Hold));
             }
         }
 
+        var gaps = new List<SameLaneGap>();
         for (var lane = 1; lane <= ChartPayload.Lanes; lane++)
         {
             var spans = byLane[lane];
             spans.Sort();
             for (var i = 1; i < spans.Count; i++)
             {
-                var (start, end) = (spans[i].Start, spans[i - 1].End);
-                if (start <= end)
-                {
-                    report(start, $"lane {lane} asked for a note while it is still held or slid over");
-                }
-                else if (start - end < gap)
-                {
-                    report(start, $"lane {lane} again after {(start - end) * 1000.0 / sampleRate:F0} ms");
-                }
+                gaps.Add(new SameLaneGap(lane, spans[i].Start, spans[i].Start - spans[i - 1].End, spans[i - 1].Hold));
             }
         }
+
+        return gaps;
     }
 
     /// <summary>Beside a hold only what its company allows; beside a slide nothing.</summary>

@@ -20,13 +20,20 @@ public sealed record ChartRules
     public required double MinRowGapBeats { get; init; }
 
     /// <summary>
-    /// Shortest time from one note on a lane to the next on the same lane, measured from a tap, from the release of
-    /// a hold or from the end of a slide over that lane: no jack faster than a finger can repeat. The floors sit
-    /// above what a hand could do because a played tap's touch box still covers the judgement line for about 2.2
-    /// depth units after it (0.34 s on the slowest track, 0.25 s on the fastest) and catches the lane's next press
-    /// there; once a played note no longer catches presses, the upper difficulties can come down to 0.15 s.
+    /// Shortest time from one note on a lane to the next on the same lane, measured from a tap or from the end of a
+    /// slide over that lane: no finger asked to repeat faster than it can. The floors come down the ladder to 0.15 s
+    /// at the top, as fast as a finger repeats a key in a short burst and within twice the shortest row gap, so two
+    /// lanes may take turns at the fastest rows.
     /// </summary>
     public required double MinSameLaneGapSeconds { get; init; }
+
+    /// <summary>
+    /// The same measured from a hold's release. A played hold keeps its touch box about 1.2 world units past its
+    /// end, and a press on its lane that lands there is caught by the hold and lost: on a 9:16 window for about
+    /// 0.2 s after the release on the slower tracks and 0.16 s on the fastest, on the widest window for up to 0.29 s.
+    /// These floors keep clear of it.
+    /// </summary>
+    public required double MinGapAfterHoldSeconds { get; init; }
 
     /// <summary>The most notes one row may have.</summary>
     public required int MaxChord { get; init; }
@@ -58,6 +65,11 @@ public sealed record ChartRules
     /// <summary>Fast passages follow patterns that alternate the hands (trills, rolls, stairs) rather than the melody's contour.</summary>
     public required bool HandPatterns { get; init; }
 
+    /// <summary>
+    /// Those patterns may also trill two lanes of one hand, where the other hand holds or the tune turns on itself.
+    /// </summary>
+    public bool OneHandTrills { get; init; }
+
     /// <summary>Rows closer than this belong to one passage of continuous playing.</summary>
     public required double StreamGapSeconds { get; init; }
 
@@ -72,6 +84,7 @@ public sealed record ChartRules
         new()
         {
             NotesPerSecond = 1.0, MinRowGapSeconds = 0.42, MinRowGapBeats = 1, MinSameLaneGapSeconds = 0.55,
+            MinGapAfterHoldSeconds = 0.55,
             MaxChord = 1, ChordShare = 0,
             HoldMinBeats = 1.3, HoldChance = 0.5, HoldCompany = HoldCompany.Alone, SlideChance = 0,
             HandPatterns = false, StreamGapSeconds = 0.9, MaxStreamSeconds = 8, RestSeconds = 1.6,
@@ -79,37 +92,42 @@ public sealed record ChartRules
         new()
         {
             NotesPerSecond = 2.25, MinRowGapSeconds = 0.25, MinRowGapBeats = 0.5, MinSameLaneGapSeconds = 0.42,
+            MinGapAfterHoldSeconds = 0.42,
             MaxChord = 2, ChordShare = 0.05, MaxChordShare = 0.1,
             HoldMinBeats = 0.9, HoldChance = 0.5, HoldCompany = HoldCompany.Alone, SlideChance = 0,
             HandPatterns = false, StreamGapSeconds = 0.6, MaxStreamSeconds = 8, RestSeconds = 1.2,
         },
         new()
         {
-            NotesPerSecond = 3.5, MinRowGapSeconds = 0.15, MinRowGapBeats = 0.2, MinSameLaneGapSeconds = 0.34,
+            NotesPerSecond = 3.5, MinRowGapSeconds = 0.15, MinRowGapBeats = 0.2, MinSameLaneGapSeconds = 0.30,
+            MinGapAfterHoldSeconds = 0.34,
             MaxChord = 2, ChordShare = 0.1, MaxChordShare = 0.2,
             HoldMinBeats = 0.9, HoldChance = 0.55, HoldCompany = HoldCompany.OtherHand, SlideChance = 0.3,
             HandPatterns = false, StreamGapSeconds = 0.4, MaxStreamSeconds = 8, RestSeconds = 0.9,
         },
         new()
         {
-            NotesPerSecond = 4.75, MinRowGapSeconds = 0.11, MinRowGapBeats = 0.2, MinSameLaneGapSeconds = 0.31,
+            NotesPerSecond = 4.75, MinRowGapSeconds = 0.11, MinRowGapBeats = 0.2, MinSameLaneGapSeconds = 0.24,
+            MinGapAfterHoldSeconds = 0.31,
             MaxChord = 2, ChordShare = 0.16, MaxChordShare = 0.3,
             HoldMinBeats = 0.9, HoldChance = 0.55, HoldCompany = HoldCompany.OtherHand, SlideChance = 0.4,
             HandPatterns = true, StreamGapSeconds = 0.3, MaxStreamSeconds = 9, RestSeconds = 0.75,
         },
         new()
         {
-            NotesPerSecond = 6.0, MinRowGapSeconds = 0.095, MinRowGapBeats = 0.2, MinSameLaneGapSeconds = 0.29,
+            NotesPerSecond = 6.0, MinRowGapSeconds = 0.095, MinRowGapBeats = 0.2, MinSameLaneGapSeconds = 0.19,
+            MinGapAfterHoldSeconds = 0.29,
             MaxChord = 3, ChordShare = 0.24, MaxChordShare = 0.4, TripleShare = 0.15,
             HoldMinBeats = 0.7, HoldChance = 0.5, HoldCompany = HoldCompany.AnyFreeLane, SlideChance = 0.45,
-            HandPatterns = true, StreamGapSeconds = 0.26, MaxStreamSeconds = 10, RestSeconds = 0.6,
+            HandPatterns = true, OneHandTrills = true, StreamGapSeconds = 0.26, MaxStreamSeconds = 10, RestSeconds = 0.6,
         },
         new()
         {
-            NotesPerSecond = 7.25, MinRowGapSeconds = 0.08, MinRowGapBeats = 0.2, MinSameLaneGapSeconds = 0.28,
+            NotesPerSecond = 7.25, MinRowGapSeconds = 0.08, MinRowGapBeats = 0.2, MinSameLaneGapSeconds = 0.15,
+            MinGapAfterHoldSeconds = 0.28,
             MaxChord = 3, ChordShare = 0.32, MaxChordShare = 0.5, TripleShare = 0.25,
             HoldMinBeats = 0.7, HoldChance = 0.5, HoldCompany = HoldCompany.AnyFreeLane, SlideChance = 0.5,
-            HandPatterns = true, StreamGapSeconds = 0.22, MaxStreamSeconds = 12, RestSeconds = 0.5,
+            HandPatterns = true, OneHandTrills = true, StreamGapSeconds = 0.22, MaxStreamSeconds = 12, RestSeconds = 0.5,
         },
     ];
 

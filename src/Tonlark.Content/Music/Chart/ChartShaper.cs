@@ -26,6 +26,8 @@ internal sealed class ChartShaper
     private readonly int _rowGap;
     private readonly List<ChartNote> _notes = [];
     private int _holds;
+    private int _lastRowSample = int.MinValue / 2;
+    private int _lastRowLanes;
 
     private ChartShaper(List<ChartOnset> rows, ChartInput input, ChartRules rules, SongRandom random)
     {
@@ -34,8 +36,9 @@ internal sealed class ChartShaper
         _rules = rules;
         _random = random;
         _rowGap = (int)OnsetSelector.MinRowGap(rules, input.SamplesPerBeat);
-        _lanes = new LaneState((int)Math.Ceiling(rules.MinSameLaneGapSeconds * SongClock.SampleRate));
-        _walker = new LaneWalker(random, gentle: rules.MaxChord <= 1);
+        _lanes = new LaneState((int)Math.Ceiling(rules.MinSameLaneGapSeconds * SongClock.SampleRate),
+            (int)Math.Ceiling(rules.MinGapAfterHoldSeconds * SongClock.SampleRate));
+        _walker = new LaneWalker(random, gentle: rules.MaxChord <= 1, rules.OneHandTrills);
     }
 
     public static List<ChartNote> Shape(List<ChartOnset> rows, ChartInput input, ChartRules rules, SongRandom random)
@@ -63,12 +66,14 @@ internal sealed class ChartShaper
             if (run >= 2 && _random.Chance(_rules.SlideChance) && TrySlide(i, run))
             {
                 lastStart = _rows[i + run].Sample;
+                (_lastRowSample, _lastRowLanes) = (lastStart, 1 << _walker.Current);
                 i += run;
                 continue;
             }
 
             var inStream = _rules.HandPatterns && sample - lastStart <= streamGap;
-            var lane = _walker.Next(row, sample, allowed, inStream, Direction(i));
+            var lane = _walker.Next(row, sample, Fresh(allowed, sample), inStream, inStream ? ContourFrom(i) : Contour.Level,
+                _lanes.Blocked(sample, _rules.HoldCompany));
             var fromBeat = row.Voice != OnsetVoice.Melody;
             if (!TryHold(i, lane))
             {
@@ -76,8 +81,9 @@ internal sealed class ChartShaper
                 _lanes.Tap(lane, sample);
             }
 
-            AddChord(row, lane, fromBeat);
+            var lanes = AddChord(row, lane, fromBeat);
             lastStart = sample;
+            (_lastRowSample, _lastRowLanes) = (sample, lanes);
         }
     }
 
@@ -110,29 +116,44 @@ internal sealed class ChartShaper
         return true;
     }
 
-    /// <summary>Rows on a beat may become chords: the first partner mirrors the lane on the other hand.</summary>
-    private void AddChord(ChartOnset row, int lane, bool fromBeat)
+    /// <summary>
+    /// Of the <paramref name="allowed"/> lanes, those the row before did not play if it came quickly and any are left:
+    /// the floors let a finger repeat, but where another lane is free the hands move on rather than jack.
+    /// </summary>
+    private int Fresh(int allowed, int sample)
     {
+        var fresh = allowed & ~_lastRowLanes;
+        return fresh != 0 && sample - _lastRowSample < LaneWalker.QuickSeconds * SongClock.SampleRate ? fresh : allowed;
+    }
+
+    /// <summary>
+    /// Rows on a beat may become chords: the first partner mirrors the lane on the other hand. Gives the row's lanes,
+    /// as bits.
+    /// </summary>
+    private int AddChord(ChartOnset row, int lane, bool fromBeat)
+    {
+        var used = 1 << lane;
         if (_rules.MaxChord < 2 || row.Accent < OnBeat || !_random.Chance(_rules.ChordShare))
         {
-            return;
+            return used;
         }
 
-        var used = 1 << lane;
         var partners = _rules.MaxChord >= 3 && row.Accent >= 1 - 1e-9 && _random.Chance(_rules.TripleShare) ? 2 : 1;
         for (var k = 0; k < partners; k++)
         {
-            var free = _lanes.Allowed(row.Sample, _rules.HoldCompany) & ~used;
+            var free = Fresh(_lanes.Allowed(row.Sample, _rules.HoldCompany) & ~used, row.Sample);
             var partner = Partner(lane, free);
             if (partner == 0)
             {
-                return;
+                break;
             }
 
             _notes.Add(ChartNote.Tap(row.Sample, partner, fromBeat));
             _lanes.Tap(partner, row.Sample);
             used |= 1 << partner;
         }
+
+        return used;
     }
 
     private static int Partner(int lane, int free)
@@ -185,7 +206,10 @@ internal sealed class ChartShaper
         return count;
     }
 
-    /// <summary>A slide stepping one lane per note of the run, starting where the hand is if the lanes allow it.</summary>
+    /// <summary>
+    /// A slide stepping one lane per note of the run, starting where the hand is if the lanes allow it, off the lanes
+    /// of a row just played.
+    /// </summary>
     private bool TrySlide(int i, int run)
     {
         var start = _rows[i].Sample;
@@ -193,6 +217,8 @@ internal sealed class ChartShaper
         var lowestStart = direction > 0 ? 1 : 1 + run;
         var highestStart = direction > 0 ? ChartPayload.Lanes - run : ChartPayload.Lanes;
         var here = _walker.Current;
+        var fresh = Fresh(LaneState.AllLanes, start);
+        int Cost(int lane) => Math.Abs(lane - here) + (LaneState.Has(fresh, lane) ? 0 : ChartPayload.Lanes);
         var startLane = 0;
         for (var lane = lowestStart; lane <= highestStart; lane++)
         {
@@ -204,7 +230,7 @@ internal sealed class ChartShaper
                 clear &= _lanes.IsFree(l, start);
             }
 
-            if (clear && (startLane == 0 || Math.Abs(lane - here) < Math.Abs(startLane - here)))
+            if (clear && (startLane == 0 || Cost(lane) < Cost(startLane)))
             {
                 startLane = lane;
             }
@@ -227,23 +253,31 @@ internal sealed class ChartShaper
         return true;
     }
 
-    /// <summary>Where the melody heads over the next few pitched rows: +1 up, -1 down, 0 level or unknown.</summary>
-    private int Direction(int i)
+    /// <summary>
+    /// Where the melody heads over the next few pitched rows: up or down from the first to the last, level, or
+    /// turning where every step goes back the way the one before came.
+    /// </summary>
+    private Contour ContourFrom(int i)
     {
-        int? from = null;
-        int? to = null;
+        Span<int> pitches = stackalloc int[4];
         var seen = 0;
-        for (var k = i; k < _rows.Count && seen < 4 && _rows[k].Sample - _rows[i].Sample < 2 * SongClock.SampleRate; k++)
+        for (var k = i; k < _rows.Count && seen < pitches.Length && _rows[k].Sample - _rows[i].Sample < 2 * SongClock.SampleRate; k++)
         {
             if (_rows[k].Pitch is { } pitch && _rows[k].Voice == OnsetVoice.Melody)
             {
-                from ??= pitch;
-                to = pitch;
-                seen++;
+                pitches[seen++] = pitch;
             }
         }
 
-        return from is { } a && to is { } b ? Math.Sign(b - a) : 0;
+        var turning = seen == pitches.Length;
+        for (var k = 2; k < seen; k++)
+        {
+            turning &= Math.Sign(pitches[k] - pitches[k - 1]) * Math.Sign(pitches[k - 1] - pitches[k - 2]) < 0;
+        }
+
+        return seen == 0 ? Contour.Level
+            : turning ? Contour.Turning
+            : Math.Sign(pitches[seen - 1] - pitches[0]) switch { > 0 => Contour.Rising, < 0 => Contour.Falling, _ => Contour.Level };
     }
 
     private int PassageOf(int sample)

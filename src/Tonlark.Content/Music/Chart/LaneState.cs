@@ -2,18 +2,21 @@ namespace Tonlark.Content.Music;
 
 /// <summary>
 /// What each lane is doing while a chart is built: when it may take its next note (after a tap, a hold's release or
-/// a slide over it, plus the shortest same-lane gap), which lanes are held, and until when nothing else may start.
+/// a slide over it, plus the shortest same-lane gap, longer after a hold), which lanes are held, and until when
+/// nothing else may start.
 /// </summary>
 internal sealed class LaneState
 {
     private readonly int _sameLaneGap;
+    private readonly int _afterHoldGap;
     private readonly int[] _freeAt = new int[ChartPayload.Lanes + 1];
     private readonly int[] _heldFrom = new int[ChartPayload.Lanes + 1];
     private readonly int[] _heldUntil = new int[ChartPayload.Lanes + 1];
 
-    public LaneState(int sameLaneGap)
+    public LaneState(int sameLaneGap, int afterHoldGap)
     {
         _sameLaneGap = sameLaneGap;
+        _afterHoldGap = afterHoldGap;
         Array.Fill(_freeAt, int.MinValue);
         Array.Fill(_heldUntil, int.MinValue);
     }
@@ -46,25 +49,11 @@ internal sealed class LaneState
             return 0;
         }
 
-        var heldHands = 0;
-        for (var lane = 1; lane <= ChartPayload.Lanes; lane++)
-        {
-            if (IsHeld(lane, sample))
-            {
-                heldHands |= 1 << ChartHands.Of(lane);
-            }
-        }
-
-        if (heldHands != 0 && company == HoldCompany.Alone)
-        {
-            return 0;
-        }
-
+        var blocked = Blocked(sample, company);
         var mask = 0;
         for (var lane = 1; lane <= ChartPayload.Lanes; lane++)
         {
-            var handFree = company != HoldCompany.OtherHand || (heldHands & (1 << ChartHands.Of(lane))) == 0;
-            if (handFree && IsFree(lane, sample))
+            if (!Has(blocked, lane) && IsFree(lane, sample))
             {
                 mask |= 1 << lane;
             }
@@ -73,13 +62,33 @@ internal sealed class LaneState
         return mask;
     }
 
+    /// <summary>The lanes holds keep busy at <paramref name="sample"/>, with those their company rules out beside them.</summary>
+    public int Blocked(int sample, HoldCompany company)
+    {
+        var blocked = 0;
+        for (var lane = 1; lane <= ChartPayload.Lanes; lane++)
+        {
+            if (IsHeld(lane, sample))
+            {
+                blocked |= company switch
+                {
+                    HoldCompany.Alone => AllLanes,
+                    HoldCompany.OtherHand => ChartHands.Of(lane) == ChartHands.Left ? 0b110 : 0b11000,
+                    _ => 1 << lane,
+                };
+            }
+        }
+
+        return blocked;
+    }
+
     public void Tap(int lane, int sample) => _freeAt[lane] = sample + _sameLaneGap;
 
     public void Hold(int lane, int start, int end, bool alone, int rowGap)
     {
         _heldFrom[lane] = start;
         _heldUntil[lane] = end;
-        _freeAt[lane] = end + _sameLaneGap;
+        _freeAt[lane] = end + _afterHoldGap;
         if (alone)
         {
             ExclusiveUntil = end + rowGap;
@@ -96,6 +105,9 @@ internal sealed class LaneState
 
         ExclusiveUntil = end + rowGap;
     }
+
+    /// <summary>Lanes 1..4 as bits.</summary>
+    public const int AllLanes = 0b11110;
 
     public static bool Has(int mask, int lane) => (mask & (1 << lane)) != 0;
 }

@@ -13,8 +13,8 @@ namespace Tonlark.Game.Gameplay;
 /// </summary>
 public sealed class SongContentGenerator : IContentGenerator, IRemakeableContent
 {
-    /// <summary>Bump when composition, rendering or charting changes the result (5: the difficulty ladder, maps carry their files' hashes, masters without DC).</summary>
-    public const int Version = 5;
+    /// <summary>Bump when composition, rendering or charting changes the result (6: trills and quicker same-lane notes at the top).</summary>
+    public const int Version = 6;
 
     public const string KeyPrefix = "Assets/_Resources/Level/Data/";
     public const string KeySuffix = ".asset";

@@ -10,7 +10,11 @@ internal sealed class Maps
     public const float Speed = 20.164f; // 7.1 depth units a second at base speed
 
     private readonly List<ElementData> _notes = new();
+    private readonly float _speed;
     private float _end = -1;
+
+    /// <param name="speed">The map's forward speed (a difficulty's track speed); the default speed when not given.</param>
+    public Maps(float speed = Speed) => _speed = speed;
 
     public static int Samples(double seconds) => (int)Math.Round(seconds * 44100);
 
@@ -46,7 +50,7 @@ internal sealed class Maps
     {
         var sorted = _notes.OrderBy(n => n.StartSample).ThenBy(n => n.Track).ToList();
         var first = sorted.Count > 0 ? sorted[0].StartSample / 44100f : 0f;
-        float Depth(float seconds) => (seconds - first) * Speed / 2.84f;
+        float Depth(float seconds) => (seconds - first) * _speed / 2.84f;
         foreach (var n in sorted)
         {
             n.pos = new Vector3(n.pos.X, 0, Depth(n.StartSample / 44100f));
@@ -55,7 +59,7 @@ internal sealed class Maps
         }
         var end = _end >= 0 ? _end : (sorted.Count == 0 ? 0 : sorted.Max(n => n.EndSample) / 44100f + 1);
         sorted.Add(new ElementData { pos = new Vector3(0, 0, Depth(end)), StartSample = Samples(end), EndSample = Samples(end), Type = (int)NoteTypeDefine.End });
-        return new MapData { name = name, forwardSpeed = Speed, elements = sorted };
+        return new MapData { name = name, forwardSpeed = _speed, elements = sorted };
     }
 
     private static ElementData Note(NoteTypeDefine type, int lane, double from, double to, bool theme) => new()
