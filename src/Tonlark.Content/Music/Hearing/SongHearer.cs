@@ -22,6 +22,7 @@ public static class SongHearer
 
         var grid = TempoTracker.Track(odf, onsets);
         var pitch = PitchSpectrum.Compute(signal.Mono);
+        onsets = OnsetPitch.Assign(pitch, onsets);
         var (meter, phase) = DownbeatFinder.Find(grid.Beats, odf, pitch);
         var beats = new List<HeardBeat>(grid.Beats.Count);
         for (var i = 0; i < grid.Beats.Count; i++)
