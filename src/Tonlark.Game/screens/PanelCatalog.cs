@@ -31,6 +31,7 @@ public static class PanelCatalog
         ["GuideUI"] = GuidePanel.Template,
         ["NoAdsUI"] = NoAdsPanel.Template,
         ["StandInAdUI"] = StandInAdPanel.Template,
+        ["ImportUI"] = ImportPanel.Template,
     };
 
     /// <summary>Every panel name the screens have a template for.</summary>

@@ -92,12 +92,13 @@ public sealed class SongImporter
         cancel.ThrowIfCancellationRequested();
         progress?.Report(new ImportProgress(ImportStage.Listening, 0.4f));
         var audio = read.Audio!;
-        var hearing = SongHearer.Hear(audio);
+        var hearing = SongHearer.Hear(audio, new Scaled(progress, ImportStage.Listening, 0.4f, 0.85f));
         cancel.ThrowIfCancellationRequested();
         progress?.Report(new ImportProgress(ImportStage.Charting, 0.85f));
         var id = after.Value.Id;
         var frames = audio.Samples.Length / 2;
         var charts = HeardChart.Ladder(hearing, frames, SeedOf(id));
+        progress?.Report(new ImportProgress(ImportStage.Charting, 0.9f));
         if (charts.Count == 0 || charts[0].Chart.Notes().Count < FewestNotes)
             return ImportOutcome.Failed(ImportFailure.NoMusic, "No music can be heard in this file: there is nothing to put notes on.");
 
@@ -122,7 +123,7 @@ public sealed class SongImporter
 
         try
         {
-            WriteWhole(song, audio.Samples, charts, cancel);
+            WriteWhole(song, audio.Samples, charts, new Scaled(progress, ImportStage.Charting, 0.9f, 1f), cancel);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -214,7 +215,8 @@ public sealed class SongImporter
         }
     }
 
-    private void WriteWhole(ImportedSong song, float[] samples, List<(int Difficulty, ChartTimeline Chart)> charts, CancellationToken cancel)
+    private void WriteWhole(ImportedSong song, float[] samples, List<(int Difficulty, ChartTimeline Chart)> charts, IProgress<float> progress,
+        CancellationToken cancel)
     {
         Directory.CreateDirectory(Folder);
         var temporary = Path.Combine(Folder, TemporaryPrefix + song.Id + "-" + Path.GetRandomFileName());
@@ -222,9 +224,11 @@ public sealed class SongImporter
         {
             Directory.CreateDirectory(temporary);
             var music = MapFiles.WriteMusic(temporary, MusicFile, samples);
-            foreach (var (difficulty, chart) in charts)
+            for (var i = 0; i < charts.Count; i++)
             {
                 cancel.ThrowIfCancellationRequested();
+                progress.Report((i + 1f) / (charts.Count + 1));
+                var (difficulty, chart) = charts[i];
                 MapFiles.WriteMap(temporary, ImportedSong.MapName(song.Id, difficulty), Version, music, chart, SongPlan.ForwardSpeed(difficulty));
             }
 
