@@ -30,6 +30,7 @@ public static class PanelCatalog
         ["GameSettlementUI"] = GameSettlementPanel.Template,
         ["GuideUI"] = GuidePanel.Template,
         ["NoAdsUI"] = NoAdsPanel.Template,
+        [PlayerNoticePanel.PanelName] = PlayerNoticePanel.Template,
         ["StandInAdUI"] = StandInAdPanel.Template,
     };
 
