@@ -20,7 +20,7 @@ public sealed class ScreenShortcut : Behaviour
     public static readonly string[] Names =
     [
         "LoadingUI", "LoadingUI:failed", "BackgroundUI", "MainUI", "HomeUI", "SearchUI", "RankingUI", "SettingsUI", "GameStartUI", "GameUI",
-        "GameReviveUI", "GameEndlessUI", "GameSettlementUI", "GuideUI", "NoAdsUI", "StandInAdUI",
+        "GameReviveUI", "GameEndlessUI", "GameSettlementUI", "GuideUI", "NoAdsUI",
     ];
 
     public int? Song { get; set; }
@@ -63,9 +63,6 @@ public sealed class ScreenShortcut : Behaviour
                 yield break;
             case "NoAdsUI":
                 ui.OpenPanel<NoAdsPanel>();
-                yield break;
-            case "StandInAdUI":
-                StandInAdPanel.Show(rewarded: true, 30f, null, null);
                 yield break;
             case "LoadingUI" or "LoadingUI:failed":
                 ui.OpenPanel<LoadingPanel>(false)?.SetProgress(0.42f);
