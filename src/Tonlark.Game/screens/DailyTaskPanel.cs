@@ -15,18 +15,15 @@ namespace Tonlark.Game.Screens;
 /// are done, the claim button once all are, or the note that today's reward is taken.
 /// </summary>
 [UIPanel(Name = "DailyTaskUI", UIType = UIType.Normal)]
-public sealed class DailyTaskPanel : BaseUIPanel, IScreenKeys
+public sealed class DailyTaskPanel : RewardCardPanel
 {
-    private const float CardWidth = 980;
     private const float CardHeight = 1560;
     private const float RowTop = 600;
     private const float RowStep = 310;
 
-    [UIElement] private Button? _BtnClose;
     [UIElement] private GameObject? _NormalBox;
     [UIElement] private GameObject? _Completed;
     [UIElement] private GameObject? _Progress;
-    [UIElement] private Button? _BtnClaim;
     [UIElement] private GameObject? _Progress1;
     [UIElement] private GameObject? _Progress2;
     [UIElement] private GameObject? _Progress3;
@@ -37,7 +34,6 @@ public sealed class DailyTaskPanel : BaseUIPanel, IScreenKeys
 
     private List<Sprite> _Icons = new();
     private readonly List<TaskItem> _taskItems = new();
-    private Action? _closeCallback;
 
     public IReadOnlyList<TaskItem> Items => _taskItems;
 
@@ -47,8 +43,6 @@ public sealed class DailyTaskPanel : BaseUIPanel, IScreenKeys
 
     public bool ProgressShown => _Progress?.ActiveSelf == true;
 
-    public bool ClaimShown => _BtnClaim?.GameObject.ActiveSelf == true;
-
     public string? AnimatorState => _Animator?.State;
 
     /// <summary>How many of the three marks toward the reward are lit.</summary>
@@ -56,14 +50,7 @@ public sealed class DailyTaskPanel : BaseUIPanel, IScreenKeys
 
     public static UiTemplate Template() => PanelBuild.Template<DailyTaskPanel>("DailyTaskUI", root =>
     {
-        Dim(root, 0.75f, catchTaps: true);
-        var frame = Centered("Frame", root, Center, CardWidth, CardHeight);
-        frame.GameObject.AddComponent<PopIn>();
-        var card = Card(frame, ScreenLook.Card);
-        Text(card, "Title", TextIds.DailyTasks.Title, 72, ScreenLook.Text, TextAnchor.MiddleLeft, bold: true, left: 60, right: 200, top: 50,
-            bottom: CardHeight - 160);
-        var close = RoundButton(At("BtnClose", card, CardWidth - 170, 40, 120, 120), "Close", ScreenLook.CardRaised, ScreenLook.Text);
-
+        var card = BuildCard(root, CardHeight, TextIds.DailyTasks.Title);
         var box = At("RewardBox", card, 40, 190, CardWidth - 80, 370);
         Fill(box, ScreenLook.CardRaised, Look.Card24);
         var (normal, progress, claim, marks, gift) = BuildRewardBox(box);
@@ -79,7 +66,7 @@ public sealed class DailyTaskPanel : BaseUIPanel, IScreenKeys
         for (var k = 0; k < 3; k++)
             rows[k] = BuildTaskRow(At("Task" + (k + 1), card, 40, RowTop + k * RowStep, CardWidth - 80, RowStep - 30));
 
-        PanelBuild.Elements(root, [close.GameObject, normal, done.GameObject, progress, claim, marks[0], marks[1], marks[2], rows[0], rows[1], rows[2],
+        PanelBuild.Elements(root, [normal, done.GameObject, progress, claim, marks[0], marks[1], marks[2], rows[0], rows[1], rows[2],
             gift]);
     });
 
@@ -143,14 +130,14 @@ public sealed class DailyTaskPanel : BaseUIPanel, IScreenKeys
 
     public override void OnOpened()
     {
+        base.OnOpened();
         Analytics.Instance.Track_Daily_Task_Show();
-        _closeCallback = PanelData is [Action callback, ..] ? callback : null;
         var tasks = DailyTaskData.Tasks;
         var status = DailyTaskData.OverStatus;
         _NormalBox!.SetActive(status != TaskStatus.Claimed);
         _Completed!.SetActive(status == TaskStatus.Claimed);
         _Progress!.SetActive(status == TaskStatus.InProgress);
-        _BtnClaim!.GameObject.SetActive(status == TaskStatus.Completed);
+        ClaimButton!.GameObject.SetActive(status == TaskStatus.Completed);
         _Animator!.Play(status == TaskStatus.Completed ? GiftAnimator.Get : GiftAnimator.Normal);
         var done = 0;
         foreach (var t in tasks)
@@ -167,37 +154,7 @@ public sealed class DailyTaskPanel : BaseUIPanel, IScreenKeys
         }
     }
 
-    protected override void OnButtonClick(Button button)
-    {
-        if (button == _BtnClaim)
-            UIManager.Instance.OpenPanel<SongRewardsPanel>(RewardType.DailyTask);
-        else if (button == _BtnClose)
-            Close();
-    }
+    protected override void Claim() => UIManager.Instance.OpenPanel<SongRewardsPanel>(RewardType.DailyTask);
 
-    private void Close()
-    {
-        var then = _closeCallback;
-        UIManager.Instance.ClosePanel<DailyTaskPanel>();
-        then?.Invoke();
-    }
-
-    public override void OnClosed()
-    {
-        Analytics.Instance.Track_Daily_Task_Close();
-        _closeCallback = null;
-    }
-
-    public bool OnBack()
-    {
-        Close();
-        return true;
-    }
-
-    public bool OnConfirm()
-    {
-        if (ClaimShown)
-            OnButtonClick(_BtnClaim!);
-        return true;
-    }
+    public override void OnClosed() => Analytics.Instance.Track_Daily_Task_Close();
 }

@@ -14,17 +14,14 @@ namespace Tonlark.Game.Screens;
 /// earns one free song, claimed here one at a time.
 /// </summary>
 [UIPanel(Name = "VideoBarUI", UIType = UIType.Normal)]
-public sealed class VideoBarPanel : BaseUIPanel, IScreenKeys
+public sealed class VideoBarPanel : RewardCardPanel
 {
     public static readonly int[] targetShowCounts = [1, 3, 6];
 
-    private const float CardWidth = 980;
     private const float CardHeight = 1180;
     private const float BarLeft = 90;
     private const float BarWidth = 800;
 
-    [UIElement] private Button? _BtnClose;
-    [UIElement] private Button? _BtnClaim;
     [UIElement] private Image? _Progress;
     [UIElement] private GameObject? _On1;
     [UIElement] private GameObject? _On2;
@@ -32,10 +29,6 @@ public sealed class VideoBarPanel : BaseUIPanel, IScreenKeys
     [UIElement] private Label? _CountText;
     [UIElement] private Label? _ClaimedText;
     [UIElement] private Label? _NextText;
-
-    private Action? _closeCallback;
-
-    public bool ClaimShown => _BtnClaim?.GameObject.ActiveSelf == true;
 
     public float Fill => _Progress?.FillAmount ?? 0;
 
@@ -48,13 +41,7 @@ public sealed class VideoBarPanel : BaseUIPanel, IScreenKeys
 
     public static UiTemplate Template() => PanelBuild.Template<VideoBarPanel>("VideoBarUI", root =>
     {
-        Dim(root, 0.75f, catchTaps: true);
-        var frame = Centered("Frame", root, Center, CardWidth, CardHeight);
-        frame.GameObject.AddComponent<PopIn>();
-        var card = Card(frame, ScreenLook.Card);
-        Text(card, "Title", TextIds.DailyTasks.VideoTitle, 72, ScreenLook.Text, TextAnchor.MiddleLeft, bold: true, left: 60, right: 200, top: 50,
-            bottom: CardHeight - 160);
-        var close = RoundButton(At("BtnClose", card, CardWidth - 170, 40, 120, 120), "Close", ScreenLook.CardRaised, ScreenLook.Text);
+        var card = BuildCard(root, CardHeight, TextIds.DailyTasks.VideoTitle);
         var hint = Text(card, "Hint", TextIds.DailyTasks.VideoHint, 38, ScreenLook.TextDim, TextAnchor.UpperLeft, left: 60, right: 60, top: 170,
             bottom: CardHeight - 280, fit: false);
         hint.Wrap = true;
@@ -91,14 +78,14 @@ public sealed class VideoBarPanel : BaseUIPanel, IScreenKeys
             ScreenLook.Base, 54, icon: "Gift");
         claim.GameObject.AddComponent<Pulse>().Amount = 0.035f;
 
-        PanelBuild.Elements(root, close.GameObject, claim.GameObject, bar.GameObject, lit[0], lit[1], lit[2], count.GameObject, claimed.GameObject,
+        PanelBuild.Elements(root, claim.GameObject, bar.GameObject, lit[0], lit[1], lit[2], count.GameObject, claimed.GameObject,
             next.GameObject);
     });
 
     public override void OnOpened()
     {
+        base.OnOpened();
         Analytics.Instance.Track_Video_Bar_Show();
-        _closeCallback = PanelData is [Action callback, ..] ? callback : null;
         var shown = UserData.TodayShowRewardAdCount;
         var claimed = UserData.TodayClaimRewardAdCount;
         var last = targetShowCounts[^1];
@@ -113,39 +100,12 @@ public sealed class VideoBarPanel : BaseUIPanel, IScreenKeys
             Localized(_NextText!, TextIds.DailyTaskRewards.AllVideoRewardsTaken);
         else
             Localized(_NextText!, TextIds.DailyTaskRewards.NextVideoReward, Math.Min(shown, targetShowCounts[taken]), targetShowCounts[taken]);
-        _BtnClaim!.GameObject.SetActive(CanClaim(shown, claimed));
+        ClaimButton!.GameObject.SetActive(CanClaim(shown, claimed));
     }
 
-    protected override void OnButtonClick(Button button)
+    protected override void Claim()
     {
-        if (button == _BtnClose)
-            Close();
-        else if (button == _BtnClaim)
-        {
-            Analytics.Instance.Track_Video_Bar_Claim();
-            UIManager.Instance.OpenPanel<SongRewardsPanel>(RewardType.VideoReward);
-        }
-    }
-
-    private void Close()
-    {
-        var then = _closeCallback;
-        UIManager.Instance.ClosePanel<VideoBarPanel>();
-        then?.Invoke();
-    }
-
-    public override void OnClosed() => _closeCallback = null;
-
-    public bool OnBack()
-    {
-        Close();
-        return true;
-    }
-
-    public bool OnConfirm()
-    {
-        if (ClaimShown)
-            OnButtonClick(_BtnClaim!);
-        return true;
+        Analytics.Instance.Track_Video_Bar_Claim();
+        UIManager.Instance.OpenPanel<SongRewardsPanel>(RewardType.VideoReward);
     }
 }
