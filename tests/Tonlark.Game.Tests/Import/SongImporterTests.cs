@@ -1,7 +1,9 @@
+using System.Runtime.Versioning;
 using System.Security.Cryptography;
 using Tonlark.Content.Music.Hearing;
 using Tonlark.Game.Data;
 using Tonlark.Game.Gameplay;
+using Tonlark.Tests.Support;
 
 namespace Tonlark.Game.Tests.Import;
 
@@ -98,11 +100,18 @@ public sealed class SongImporterTests : IDisposable
         { "empty", ImportFailure.File, SongFileProblem.Corrupt },
         { "short", ImportFailure.File, SongFileProblem.TooShort },
         { "cut", ImportFailure.File, SongFileProblem.Truncated },
+        { "long", ImportFailure.File, SongFileProblem.TooLong },
+        { "large", ImportFailure.File, SongFileProblem.TooLarge },
+        { "locked", ImportFailure.File, SongFileProblem.Unreadable },
         { "silence", ImportFailure.NoMusic, SongFileProblem.None },
     };
 
+    // Smaller bounds than a player's, so the files that break them stay small.
+    private static readonly SongFileLimits Limits = new(30, 50, 12_000_000);
+
     [Theory]
     [MemberData(nameof(BadFiles))]
+    [UnsupportedOSPlatform("windows")]
     public void A_file_that_is_no_song_says_why_and_leaves_nothing_in_the_cache_or_the_list(string kind, ImportFailure failure, SongFileProblem problem)
     {
         var path = Path.Combine(FilesDir, kind + ".wav");
@@ -124,12 +133,30 @@ public sealed class SongImporterTests : IDisposable
                 var whole = File.ReadAllBytes(ImportFiles.Song(FilesDir, kind + ".wav"));
                 File.WriteAllBytes(path, whole[..(whole.Length / 3)]);
                 break;
+            case "long":
+                ImportFiles.Song(FilesDir, kind + ".wav", seconds: 55);
+                break;
+            case "large":
+                ImportFiles.Song(FilesDir, kind + ".wav", seconds: 72);
+                break;
+            case "locked":
+                var folder = Directory.CreateDirectory(Path.Combine(FilesDir, "locked")).FullName;
+                path = ImportFiles.Song(folder, "song.wav");
+                File.SetUnixFileMode(folder, UnixFileMode.None);
+
+                // Only the song's own folder is closed to the reader: the ones above it are open to anyone.
+                foreach (var above in new[] { _root, FilesDir })
+                    File.SetUnixFileMode(above, File.GetUnixFileMode(above) | UnixFileMode.OtherRead | UnixFileMode.OtherExecute);
+                break;
             case "silence":
                 ImportFiles.Silence(FilesDir, kind + ".wav");
                 break;
         }
 
-        var outcome = Importer.Import(path);
+        var importer = new SongImporter(CacheDir, List, Limits);
+        var outcome = kind == "locked" ? OrdinaryUser.Run(() => importer.Import(path)) : importer.Import(path);
+        if (kind == "locked")
+            File.SetUnixFileMode(Path.Combine(FilesDir, "locked"), UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
 
         Assert.Null(outcome.Song);
         Assert.Equal((failure, problem), (outcome.Failure, outcome.FileProblem));
