@@ -141,7 +141,7 @@ internal static class ImportCommand
         if (songs.Count == 0)
             output.WriteLine("No songs imported yet.");
         foreach (var song in songs)
-            output.WriteLine($"{song.Id}  {Describe(song)}{(importer.IsComplete(song) ? "" : " (made again when played)")}");
+            output.WriteLine($"{Describe(song)}{(importer.IsComplete(song) ? "" : " (made again when played)")}");
         return 0;
     }
 

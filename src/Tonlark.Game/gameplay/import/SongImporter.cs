@@ -97,7 +97,7 @@ public sealed class SongImporter
         progress?.Report(new ImportProgress(ImportStage.Charting, 0.85f));
         var id = after.Value.Id;
         var frames = audio.Samples.Length / 2;
-        var charts = HeardChart.Ladder(hearing, frames, SeedOf(id));
+        var charts = HeardChart.Ladder(hearing, frames, ChartSeed(id));
         progress?.Report(new ImportProgress(ImportStage.Charting, 0.9f));
         if (charts.Count == 0 || charts[0].Chart.Notes().Count < FewestNotes)
             return ImportOutcome.Failed(ImportFailure.NoMusic, "No music can be heard in this file: there is nothing to put notes on.");
@@ -174,7 +174,7 @@ public sealed class SongImporter
             foreach (var level in song.Levels)
             {
                 cancel.ThrowIfCancellationRequested();
-                var chart = HeardChart.Build(hearing, frames, SeedOf(song.Id), level.Difficulty);
+                var chart = HeardChart.Build(hearing, frames, ChartSeed(song.Id), level.Difficulty);
                 MapFiles.WriteMap(folder, level.Map, Version, music, chart, SongPlan.ForwardSpeed(level.Difficulty));
             }
 
@@ -278,7 +278,8 @@ public sealed class SongImporter
         }
     }
 
-    private static int SeedOf(string id) => int.Parse(id[5..12], NumberStyles.HexNumber, CultureInfo.InvariantCulture);
+    /// <summary>The seed of a song's charts: from its id, so the same file is charted the same way on every machine.</summary>
+    public static int ChartSeed(string id) => int.Parse(id[5..12], NumberStyles.HexNumber, CultureInfo.InvariantCulture);
 
     private static void TryDelete(string folder)
     {
