@@ -25,7 +25,8 @@ public sealed class TextLayout
     private float[] _caretX = new float[65];
     private float[] _glyphX = new float[64];
     private byte[] _paragraphLevel = new byte[64];
-    private readonly ShapingWorkspace _bidi = new();
+    // Made with the first right-to-left text, so labels that never show one carry none of its buffers.
+    private ShapingWorkspace? _bidi;
     private bool _bidiActive;
     private int _count;
     private int _textLength;
@@ -162,7 +163,7 @@ public sealed class TextLayout
             _bidiActive = BidiClassifier.IsStrongRightToLeft(_cps[i]);
         if (!_bidiActive)
             return;
-        var ws = _bidi;
+        var ws = _bidi ??= new ShapingWorkspace();
         ws.EnsureCapacity(_cps.Length);
         for (var i = 0; i < _count; i++)
         {
@@ -272,7 +273,7 @@ public sealed class TextLayout
             // The ellipsis ends the line in its paragraph's direction: on the left of a right-to-left line.
             var level = _paragraphLevel[Math.Min(start, dots - 1)];
             _paragraphLevel[end] = level;
-            _bidi.Original[end] = BidiClass.ON;
+            _bidi!.Original[end] = BidiClass.ON;
             _bidi.Levels[end] = level;
         }
         _lines[line] = (start, end + 1, TrimmedWidth(start, end + 1));
@@ -286,8 +287,6 @@ public sealed class TextLayout
         GlyphMinY = float.MaxValue;
         GlyphMaxY = float.MinValue;
         Array.Fill(_caretX, rect.X, 0, _textLength + 1);
-        var order = _bidi.Order;
-        var levels = _bidi.Levels;
         for (var l = 0; l < visible; l++)
         {
             var (start, end, width) = _lines[l];
@@ -305,8 +304,9 @@ public sealed class TextLayout
             if (_bidiActive)
             {
                 stop = TrimmedEnd(start, end);
-                BidiResolver.ResetLineEnd(_bidi.Original, levels, start, stop, level);
-                VisualOrder.Build(levels, _bidi.Original, order, start, stop);
+                var ws = _bidi!;
+                BidiResolver.ResetLineEnd(ws.Original, ws.Levels, start, stop, level);
+                VisualOrder.Build(ws.Levels, ws.Original, ws.Order, start, stop);
                 for (var i = stop; i < end; i++)
                     _glyphX[i] = rightToLeft ? lineX : lineX + width;
             }
@@ -315,7 +315,7 @@ public sealed class TextLayout
             float prevX = x, prevW = 0;
             for (var p = start; p < stop; p++)
             {
-                var i = _bidiActive ? order[p] : p;
+                var i = _bidiActive ? _bidi!.Order[p] : p;
                 _glyphX[i] = x;
                 var g = _glyph[i];
                 var face = _face[i];
@@ -360,7 +360,7 @@ public sealed class TextLayout
                 continue;
             var left = _glyphX[i];
             var right = left + _advance[i];
-            var rightToLeft = _bidiActive && (_bidi.Levels[i] & 1) == 1;
+            var rightToLeft = _bidiActive && (_bidi!.Levels[i] & 1) == 1;
             _caretX[ci] = rightToLeft ? right : left;
             var after = rightToLeft ? left : right;
             for (var c = ci + 1; c <= _textLength && (i + 1 >= end || c < _charIndex[i + 1]) && c <= ci + 2; c++)
