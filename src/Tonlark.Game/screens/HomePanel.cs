@@ -113,7 +113,8 @@ public sealed class HomePanel : BaseUIPanel, IScreenKeys
         p.cellPrefabs.Add(CellTemplate.Prototype<UIRecyclableCell>(SongCell.Template("normal", free: false), list));
         p.cellPrefabs.Add(CellTemplate.Prototype<UIRecyclableCell>(SongCell.Template("free", free: true), list));
         p.ContentPadding.Top = (int)(StripTop + StripHeight + 20 - ListTop);
-        p.ContentPadding.Bottom = 40;
+        // The last rows scroll up clear of the player bar.
+        p.ContentPadding.Bottom = (int)PlayerPanel.Reserved + 20;
         p.ItemSpacing = 8;
 
         var stripFrame = Row("TabScroll", root, StripTop, StripHeight);

@@ -21,7 +21,7 @@ public static class PanelCatalog
         ["MainUI"] = MainPanel.Template,
         ["HomeUI"] = HomePanel.Template,
         ["SearchUI"] = () => TabPlaceholderPanel.Template("SearchUI", TextIds.MainTabs.Search, "Search"),
-        ["RankingUI"] = () => TabPlaceholderPanel.Template("RankingUI", TextIds.MainTabs.Ranking, "Ranking"),
+        ["RankingUI"] = RankingPanel.Template,
         ["SettingsUI"] = () => TabPlaceholderPanel.Template("SettingsUI", TextIds.MainTabs.Settings, "Settings"),
         ["GameStartUI"] = GameStartPanel.Template,
         ["GameUI"] = GamePanel.Template,
@@ -31,6 +31,9 @@ public static class PanelCatalog
         ["GuideUI"] = GuidePanel.Template,
         ["NoAdsUI"] = NoAdsPanel.Template,
         ["StandInAdUI"] = StandInAdPanel.Template,
+        [PlayerPanelName] = PlayerPanel.Template,
+        ["PlayerInfoUI"] = PlayerInfoPanel.Template,
+        ["PlayerIconUI"] = PlayerIconPanel.Template,
     };
 
     /// <summary>Every panel name the screens have a template for.</summary>

@@ -20,7 +20,7 @@ public sealed class ScreenShortcut : Behaviour
     public static readonly string[] Names =
     [
         "LoadingUI", "LoadingUI:failed", "BackgroundUI", "MainUI", "HomeUI", "SearchUI", "RankingUI", "SettingsUI", "GameStartUI", "GameUI",
-        "GameReviveUI", "GameEndlessUI", "GameSettlementUI", "GuideUI", "NoAdsUI", "StandInAdUI",
+        "GameReviveUI", "GameEndlessUI", "GameSettlementUI", "GuideUI", "NoAdsUI", "StandInAdUI", "PlayerInfoUI", "PlayerIconUI",
     ];
 
     public int? Song { get; set; }
@@ -57,6 +57,13 @@ public sealed class ScreenShortcut : Behaviour
                 yield break;
             case "SettingsUI":
                 ui.GetPanel<MainPanel>()?.SelectTab(3);
+                yield break;
+            case "PlayerInfoUI":
+                ui.OpenPanel<PlayerInfoPanel>();
+                yield break;
+            case "PlayerIconUI":
+                ui.OpenPanel<PlayerInfoPanel>();
+                ui.OpenPanel<PlayerIconPanel>();
                 yield break;
             case "GuideUI":
                 ui.OpenPanel<GuidePanel>();
