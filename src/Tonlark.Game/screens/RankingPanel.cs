@@ -75,12 +75,7 @@ public sealed class RankingPanel : BaseUIPanel
 
     public static UiTemplate Template() => PanelBuild.Template<RankingPanel>("RankingUI", root =>
     {
-        var slideRight = root.GameObject.AddComponent<UITweenAnimation>();
-        slideRight.id = "ToRight";
-        slideRight.FromOffset = new Vector2(-1080, 0);
-        var slideLeft = root.GameObject.AddComponent<UITweenAnimation>();
-        slideLeft.id = "ToLeft";
-        slideLeft.FromOffset = new Vector2(1080, 0);
+        TabSlides(root);
 
         var tabs = Centered("TabGroup", root, Top, 780, 116, 0, -TabsTop - 58);
         Fill(tabs, ScreenLook.Card, Look.Pill);
