@@ -9,7 +9,7 @@ using static Tonlark.Game.Screens.ScreenKit;
 namespace Tonlark.Game.Screens;
 
 /// <summary>
-/// The player bar above the tab bar and on the result screen: avatar, name, level with its experience bar, and the
+/// The player bar above the tab bar and at the foot of the result screen: avatar, name, level with its experience bar, and the
 /// star and crown totals. A tap on it goes to the settings tab, where the profile is edited.
 /// </summary>
 [UIPanel(Name = "PlayerUI", UIType = UIType.Normal)]
@@ -28,6 +28,7 @@ public sealed class PlayerPanel : BaseUIPanel, IUserInfoView
     [UIElement] private Label? _LevelText;
     [UIElement] private Label? _StarText;
     [UIElement] private Label? _CrownText;
+    [UIElement] private GameObject? _More;
 
     public string NameShown => _UserName?.Text ?? "";
 
@@ -51,11 +52,11 @@ public sealed class PlayerPanel : BaseUIPanel, IUserInfoView
         var icon = ProfileKit.Avatar(body, "UserIcon", 95, Height / 2, 124, ScreenLook.Accent);
 
         var name = Plain(At("Name", body, 180, 22, 470, 64), "UserName", 44, ScreenLook.Text, TextAnchor.MiddleLeft, bold: true);
-        var level = At("Level", body, 180, 100, 124, 46);
+        var level = At("Level", body, 180, 100, 150, 46);
         Fill(level, ScreenLook.Accent, Look.Pill);
-        Text(At("Lv", level, 14, 0, 46, 46), "Label", TextIds.Profile.LevelShort, 26, Color.White, TextAnchor.MiddleLeft, bold: true);
-        var levelText = Plain(At("Value", level, 64, 0, 52, 46), "LevelText", 30, Color.White, TextAnchor.MiddleLeft, bold: true);
-        var track = At("ExpTrack", body, 316, 112, 330, 22);
+        Text(At("Lv", level, 14, 0, 72, 46), "Label", TextIds.Profile.LevelShort, 26, Color.White, TextAnchor.MiddleLeft, bold: true);
+        var levelText = Plain(At("Value", level, 90, 0, 54, 46), "LevelText", 30, Color.White, TextAnchor.MiddleLeft, bold: true);
+        var track = At("ExpTrack", body, 346, 112, 300, 22);
         Fill(track, ScreenLook.Base, Look.Pill);
         var exp = Fill(Stretch("ExpProgress", track, 3, 3, 3, 3), ScreenLook.Cyan, Look.Pill);
         exp.Type = ImageType.Filled;
@@ -75,10 +76,17 @@ public sealed class PlayerPanel : BaseUIPanel, IUserInfoView
         button.PressedScale = 0.97f;
         frame.GameObject.AddComponent<ClickAudio>();
         PanelBuild.Elements(root, [frame.GameObject, icon.GameObject, name.GameObject, exp.GameObject, levelText.GameObject, stars.GameObject,
-            crowns.GameObject]);
+            crowns.GameObject, chevron.GameObject]);
     });
 
-    public override void OnOpened() => Refresh();
+    public override void OnOpened()
+    {
+        // The result screen has no tab bar: the bar sits at the bottom edge there.
+        var onResult = UIManager.Instance.IsExist<GameSettlementPanel>();
+        _BtnPlayer!.Rect().SetAnchoredY(onResult ? Gap : MainPanel.TabBarHeight + Gap);
+        _More!.SetActive(!onResult);
+        Refresh();
+    }
 
     public void RefreshUserInfo() => Refresh();
 

@@ -1,5 +1,7 @@
 using System.Text.RegularExpressions;
+using Tonlark.Engine.Text;
 using Tonlark.Game.Data;
+using Tonlark.Game.Startup;
 using Tonlark.Game.Tests.Framework;
 
 namespace Tonlark.Game.Tests.Data;
@@ -138,5 +140,19 @@ public sealed partial class RankingDataTests : IDisposable
         Assert.Equal(rows.Count, rows.Select(r => r.country).Distinct().Count());
         Assert.All(rows, r => Assert.True(r.names.Length >= RankingData.NamedPositions, r.country));
         Assert.Equal("US", DataCfg.datatable_rankings[RankingData.FallbackNamesKey].country);
+    }
+
+    [Fact]
+    public void The_fonts_rasterised_at_start_draw_every_name_of_the_board_and_the_players_own()
+    {
+        UserData.UserName = "Zoë Ünal";
+        var texts = FontTexts.Collect(_w.Game.Builtin);
+        var names = DataCfg.datatable_rankings.Values.SelectMany(r => r.names).Append(UserData.UserName).ToList();
+        Assert.All(names, n => Assert.Contains(n, texts));
+        foreach (var weight in new[] { FontWeight.Regular, FontWeight.Bold })
+        {
+            var chain = FontChain.Default(Path.Combine(AppContext.BaseDirectory, FontFiles.FolderName), weight);
+            Assert.Empty(chain.MissingCodepoints(names).Select(c => $"U+{c:X4}"));
+        }
     }
 }
