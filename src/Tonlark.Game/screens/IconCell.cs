@@ -8,8 +8,8 @@ using static Tonlark.Game.Screens.ScreenKit;
 namespace Tonlark.Game.Screens;
 
 /// <summary>
-/// One tile of the avatar chooser: the picture (a button), the selection ring, and over a locked picture the
-/// watch-a-video button that covers the whole tile.
+/// One tile of the avatar chooser: the picture (a button), the selection ring, the keyboard's ring (on a locked
+/// tile, where a selection cannot go), and over a locked picture the watch-a-video button that covers the whole tile.
 /// </summary>
 public sealed class IconCell : UIRecyclableCell
 {
@@ -23,6 +23,8 @@ public sealed class IconCell : UIRecyclableCell
 
     public Button? BtnAD { get; private set; }
 
+    public GameObject? Focus { get; private set; }
+
     /// <summary>The icon number the tile shows.</summary>
     public int IconId { get; set; }
 
@@ -33,6 +35,7 @@ public sealed class IconCell : UIRecyclableCell
         Icon = c.GetElement<Image>("Icon");
         Select = c.GetElement("Select");
         BtnAD = c.GetElement<Button>("BtnAD");
+        Focus = c.GetElement("Focus");
     }
 
     public static UiTemplate Template() => new("icon", root =>
@@ -61,7 +64,11 @@ public sealed class IconCell : UIRecyclableCell
         adButton.PressedScale = 0.94f;
         ad.GameObject.AddComponent<ClickAudio>();
 
-        parts._Elements.AddRange([views.GameObject, icon.GameObject, select.GameObject, ad.GameObject]);
+        var focus = Stretch("Focus", root, -8, -8, -8, -8);
+        Fill(focus, ScreenLook.Cyan, Look.Ring);
+        focus.GameObject.SetActive(false);
+
+        parts._Elements.AddRange([views.GameObject, icon.GameObject, select.GameObject, ad.GameObject, focus.GameObject]);
         var cell = root.GameObject.AddComponent<IconCell>();
         cell.m_Identifier = "icon";
         cell.m_ItemSize = Size;

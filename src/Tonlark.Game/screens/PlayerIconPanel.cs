@@ -11,10 +11,11 @@ namespace Tonlark.Game.Screens;
 
 /// <summary>
 /// The avatar chooser, over the whole window: the free avatars, then those a rewarded video unlocks. A tap picks
-/// one, save keeps it, close drops the choice (an avatar unlocked meanwhile stays unlocked).
+/// one, save keeps it, close drops the choice (an avatar unlocked meanwhile stays unlocked). The arrows walk the
+/// tiles (Tab jumps between the two grids) and pick what they reach; on a locked tile Enter plays its video.
 /// </summary>
 [UIPanel(Name = "PlayerIconUI", UIType = UIType.Normal, IsFullWindow = true)]
-public sealed class PlayerIconPanel : BaseUIPanel, IScreenKeys
+public sealed class PlayerIconPanel : BaseUIPanel, IScreenKeys, IScreenArrows
 {
     public const string DailyTaskPushPanelName = "DailyTaskPushUI";
     private const float CellGap = 44;
@@ -29,8 +30,13 @@ public sealed class PlayerIconPanel : BaseUIPanel, IScreenKeys
     private int _curSelectIcon;
     private IconCell? _curSelectCell;
 
+    // The tile the keyboard is on: the selection itself, or a locked tile the selection cannot go to.
+    private int _cursor;
+
     /// <summary>The icon picked so far (kept only by save).</summary>
     public int SelectedIcon => _curSelectIcon;
+
+    public int CursorIcon => _cursor;
 
     public UIGridView? FreeGrid => _FreeGridView;
 
@@ -97,6 +103,7 @@ public sealed class PlayerIconPanel : BaseUIPanel, IScreenKeys
     {
         AnalyticsData.AdsType = "AdAvatar";
         _curSelectIcon = UserData.UserIcon;
+        _cursor = _curSelectIcon;
         _curSelectCell = null;
         _FreeGridView!.Refresh(false);
         _AdGridView!.Refresh(false);
@@ -124,6 +131,7 @@ public sealed class PlayerIconPanel : BaseUIPanel, IScreenKeys
         ProfileKit.SetIcon(tile.Icon!, n);
         var selected = n == _curSelectIcon;
         tile.Select!.SetActive(selected);
+        tile.Focus!.SetActive(n == _cursor && !selected);
         if (selected)
             _curSelectCell = tile;
         else if (_curSelectCell == tile)
@@ -142,11 +150,59 @@ public sealed class PlayerIconPanel : BaseUIPanel, IScreenKeys
 
     private void Pick(IconCell tile)
     {
-        if (_curSelectCell.IsAlive() && _curSelectCell != tile)
-            _curSelectCell!.Select!.SetActive(false);
-        tile.Select!.SetActive(true);
-        _curSelectCell = tile;
         _curSelectIcon = tile.IconId;
+        _cursor = _curSelectIcon;
+        ShowMarks();
+    }
+
+    private static bool Pickable(int icon) => icon <= FreeCount || UserData.IsUnlockedIcon(icon);
+
+    // The selection ring on the chosen tile, the keyboard's ring on a locked one, on every tile in view.
+    private void ShowMarks()
+    {
+        _curSelectCell = null;
+        for (var n = 1; n <= bd_const.UserIconNum; n++)
+        {
+            if (TileOf(n) is not { } tile)
+                continue;
+            var selected = n == _curSelectIcon;
+            tile.Select!.SetActive(selected);
+            tile.Focus!.SetActive(n == _cursor && !selected);
+            if (selected)
+                _curSelectCell = tile;
+        }
+    }
+
+    private void MoveCursor(int icon)
+    {
+        var count = bd_const.UserIconNum;
+        if (count <= 0)
+            return;
+        _cursor = Math.Clamp(icon, 1, count);
+        if (Pickable(_cursor))
+            _curSelectIcon = _cursor;
+        var k = FreeCount;
+        if (TileOf(_cursor) is null)
+        {
+            if (_cursor <= k)
+                _FreeGridView!.JumpTo(0, _cursor - 1);
+            else
+                _AdGridView!.JumpTo(0, _cursor - k - 1);
+        }
+        ShowMarks();
+    }
+
+    public bool OnArrow(int dx, int dy)
+    {
+        MoveCursor(_cursor + dx + dy * _FreeGridView!.Parameters.MaxCellsPerGroup);
+        return true;
+    }
+
+    public bool OnTab(bool backwards)
+    {
+        var k = FreeCount;
+        MoveCursor(_cursor <= k ? k + 1 : 1);
+        return true;
     }
 
     private void UnlockByAdvert(IconCell tile)
@@ -193,7 +249,10 @@ public sealed class PlayerIconPanel : BaseUIPanel, IScreenKeys
 
     public bool OnConfirm()
     {
-        Save();
+        if (!Pickable(_cursor) && TileOf(_cursor) is { } locked)
+            UnlockByAdvert(locked);
+        else
+            Save();
         return true;
     }
 }

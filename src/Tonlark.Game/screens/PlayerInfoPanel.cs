@@ -10,10 +10,11 @@ namespace Tonlark.Game.Screens;
 
 /// <summary>
 /// The profile, over the whole window: the avatar (a tap opens the chooser) and the name, typed from the keyboard.
-/// Enter or the save button keeps a name that has something in it; Esc or close leaves the old one.
+/// Enter or the save button keeps a name that has something in it; Esc or close leaves the old one. Tab or Up
+/// moves the keyboard to the avatar, where Enter opens the chooser; Tab or Down goes back to the name.
 /// </summary>
 [UIPanel(Name = "PlayerInfoUI", UIType = UIType.Normal, IsFullWindow = true)]
-public sealed class PlayerInfoPanel : BaseUIPanel, IScreenKeys
+public sealed class PlayerInfoPanel : BaseUIPanel, IScreenKeys, IScreenArrows
 {
     [UIElement] private Button? _BtnUserIcon;
     [UIElement] private InputField? _InputField;
@@ -23,6 +24,7 @@ public sealed class PlayerInfoPanel : BaseUIPanel, IScreenKeys
     [UIElement] private GameObject? _NameHint;
 
     private Image? _userIcon;
+    private GameObject? _avatarFocus;
     private TweenHandle _shake;
 
     public InputField? Field => _InputField;
@@ -31,6 +33,9 @@ public sealed class PlayerInfoPanel : BaseUIPanel, IScreenKeys
     public bool HintShown => _NameHint?.ActiveSelf == true;
 
     public int IconShown { get; private set; }
+
+    /// <summary>The keyboard is on the avatar (Enter opens the chooser) rather than in the name field.</summary>
+    public bool AvatarFocused => _avatarFocus?.ActiveSelf == true;
 
     public static UiTemplate Template() => PanelBuild.Template<PlayerInfoPanel>("PlayerInfoUI", root =>
     {
@@ -49,6 +54,9 @@ public sealed class PlayerInfoPanel : BaseUIPanel, IScreenKeys
         var edit = Centered("Edit", avatar, new Vector2(0.86f, 0.14f), 110, 110);
         Fill(edit, ScreenLook.Cyan, Look.Dot);
         Icon(edit, "Icon", "Sparkle", Center, 60, ScreenLook.Base);
+        var focus = Stretch("Focus", avatar, -30, -30, -30, -30);
+        Fill(focus, ScreenLook.Cyan, Look.Ring);
+        focus.GameObject.SetActive(false);
         var button = avatar.GameObject.AddComponent<Button>();
         button.TargetGraphic = ring;
         button.PressedScale = 0.95f;
@@ -87,6 +95,13 @@ public sealed class PlayerInfoPanel : BaseUIPanel, IScreenKeys
     public override void OnCreated()
     {
         _userIcon = _BtnUserIcon!.Transform.Find("Picture")!.GetComponent<Image>();
+        _avatarFocus = _BtnUserIcon.Transform.Find("Focus")!.GameObject;
+        // A click into the field takes the keyboard back from the avatar.
+        _InputField!.OnFocus.AddListener(focused =>
+        {
+            if (focused)
+                _avatarFocus.SetActive(false);
+        });
     }
 
     public override void OnOpened()
@@ -94,6 +109,7 @@ public sealed class PlayerInfoPanel : BaseUIPanel, IScreenKeys
         RefreshIcon();
         ProfileKit.SetFlag(_CountryIcon!, UserData.UserCountry);
         _NameHint!.SetActive(false);
+        _avatarFocus!.SetActive(false);
         _InputField!.SetTextWithoutNotify(UserData.UserName);
         _InputField.CaretPosition = _InputField.Text.Length;
         // On the desktop the name is typed at once, as on a phone whose keyboard comes up.
@@ -172,7 +188,39 @@ public sealed class PlayerInfoPanel : BaseUIPanel, IScreenKeys
     {
         if (_InputField!.IsFocused)
             return true;
-        Save();
+        if (AvatarFocused)
+            UIManager.Instance.OpenPanel<PlayerIconPanel>();
+        else
+            Save();
         return true;
+    }
+
+    public bool OnArrow(int dx, int dy)
+    {
+        // Left and Right belong to the field's caret.
+        if (dy == 0)
+            return false;
+        FocusAvatar(dy < 0);
+        return true;
+    }
+
+    public bool OnTab(bool backwards)
+    {
+        FocusAvatar(!AvatarFocused);
+        return true;
+    }
+
+    private void FocusAvatar(bool onAvatar)
+    {
+        if (!onAvatar)
+        {
+            _InputField!.Focus();
+            return;
+        }
+        if (World.Current.GetService<UiSystem>() is { } ui && ReferenceEquals(ui.Events.Selected, _InputField!.GameObject))
+            ui.Events.SetSelected(null);
+        else
+            _InputField!.OnDeselect();
+        _avatarFocus!.SetActive(true);
     }
 }

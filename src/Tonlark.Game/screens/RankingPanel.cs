@@ -13,10 +13,11 @@ namespace Tonlark.Game.Screens;
 /// <summary>
 /// The ranking tab: the global or the national board, ordered by stars, crowns, songs or level, with the player's
 /// own figure and top percentage above it. The boards are sorted in place, so the order and the tabs chosen stay
-/// as they were at the next visit.
+/// as they were at the next visit. Tab switches the board, Left and Right the order, Up, Down and the page keys
+/// scroll the rows.
 /// </summary>
 [UIPanel(Name = "RankingUI", UIType = UIType.Base)]
-public sealed class RankingPanel : BaseUIPanel
+public sealed class RankingPanel : BaseUIPanel, IScreenArrows
 {
     public const int ShownRows = 100;
     private const float TabsTop = 58;
@@ -206,6 +207,21 @@ public sealed class RankingPanel : BaseUIPanel
         if (cell is not RankingCell row || dataIndex < 0 || dataIndex >= _curRankings.Count)
             return;
         row.SetData(_rankTypeIcons[_rankType], _rankType, dataIndex + 1, _curRankings[dataIndex]);
+    }
+
+    public bool OnArrow(int dx, int dy)
+    {
+        if (dx != 0)
+            SubTabToggle(((_rankType + dx) % RankTypes.Count + RankTypes.Count) % RankTypes.Count).IsOn = true;
+        if (dy != 0 && _ListView!.GetFirstVisibleCell() is { } first)
+            _ListView.ScrollTo(Math.Clamp(first.itemIndex + dy, 0, ShownRows - 1), 0.15f);
+        return true;
+    }
+
+    public bool OnTab(bool backwards)
+    {
+        TabToggle(!NationalShown).IsOn = true;
+        return true;
     }
 
     /// <summary>The player's line: avatar, flag, name, the figure of the current order and the top percentage.</summary>

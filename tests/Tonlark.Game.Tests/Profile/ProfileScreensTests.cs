@@ -160,6 +160,64 @@ public sealed class ProfileScreensTests : IDisposable
         Assert.Empty(_w.Errors);
     }
 
+    [Fact]
+    public void The_ranking_tab_the_profile_and_the_avatar_chooser_answer_the_keyboard()
+    {
+        Arrive();
+        var main = Ui.GetPanel<MainPanel>()!;
+        main.SelectTab(2);
+        _w.Step();
+        var ranking = Ui.GetPanel<RankingPanel>()!;
+        Keys(Key.Tab);
+        Assert.True(ranking.NationalShown);
+        Keys(Key.Right);
+        Assert.Equal(RankTypes.Crowns, ranking.RankType);
+        Keys(Key.Left);
+        Keys(Key.Left);
+        Assert.Equal(RankTypes.Level, ranking.RankType);
+        AssertSorted(ranking.Current, RankTypes.Level);
+        Keys(Key.LeftShift, Key.Tab);
+        Assert.False(ranking.NationalShown);
+        Keys(Key.PageDown);
+        _w.RunFor(0.5);
+        Assert.InRange(ranking.ListView!.GetFirstVisibleCell()!.itemIndex, 4, 6);
+        Keys(Key.Escape);
+        Assert.Equal(0, main.CurrentTab);
+
+        // The profile: Tab goes from the name to the avatar, Enter there opens the chooser.
+        var info = Ui.OpenPanel<PlayerInfoPanel>()!;
+        _w.Step();
+        Keys(Key.Tab);
+        Assert.True(info.AvatarFocused && !info.Field!.IsFocused);
+        Keys(Key.Enter);
+        var chooser = Ui.GetPanel<PlayerIconPanel>()!;
+        Assert.True(chooser.IsActive);
+        Assert.False(info.IsActive);
+
+        // The arrows pick what they reach; Tab jumps to the first advert avatar, which only the keyboard's ring marks.
+        Keys(Key.Right);
+        Keys(Key.Down);
+        Assert.Equal(6, chooser.SelectedIcon);
+        Keys(Key.Tab);
+        var k = PlayerIconPanel.FreeCount;
+        var locked = chooser.TileOf(k + 1)!;
+        Assert.Equal((k + 1, 6), (chooser.CursorIcon, chooser.SelectedIcon));
+        Assert.True(locked.Focus!.ActiveSelf && !locked.Select!.ActiveSelf && !chooser.TileOf(6)!.Focus!.ActiveSelf);
+        Keys(Key.Enter);
+        _w.RunFor(_w.Simulation.VideoSeconds + 1);
+        Assert.True(UserData.IsUnlockedIcon(k + 1));
+        Assert.Equal(k + 1, chooser.SelectedIcon);
+        Assert.True(locked.Select.ActiveSelf && !locked.Focus.ActiveSelf);
+        Keys(Key.Enter);
+        Assert.Equal(k + 1, UserData.UserIcon);
+        Assert.True(info.IsActive);
+        Assert.Equal(k + 1, info.IconShown);
+        Keys(Key.Escape);
+        Assert.False(info.IsActive);
+        Assert.True(_w.Shown<HomePanel>());
+        Assert.Empty(_w.Errors);
+    }
+
     private static void AssertSorted(IReadOnlyList<RankingData.Ranking> board, int rankType)
     {
         for (var i = 1; i < board.Count; i++)
