@@ -17,7 +17,7 @@ namespace Tonlark.Game.Screens;
 /// scroll the rows.
 /// </summary>
 [UIPanel(Name = "RankingUI", UIType = UIType.Base)]
-public sealed class RankingPanel : BaseUIPanel, IScreenArrows
+public sealed class RankingPanel : BaseUIPanel, IScreenArrows, IUserInfoView
 {
     public const int ShownRows = 100;
     private const float TabsTop = 58;
@@ -103,7 +103,7 @@ public sealed class RankingPanel : BaseUIPanel, IScreenArrows
         Fill(Stretch("Gloss", me, 6, MeHeight * 0.5f, 6, 4), Color.White, Look.Gloss);
         var icon = ProfileKit.Avatar(me, "PlayerIcon", 120, MeHeight / 2, 156, ScreenLook.Accent);
         var flag = ProfileKit.Flag(me, "CountryIcon", 150, MeHeight / 2 + 30, 74);
-        var name = Plain(At("Name", me, 236, 30, 420, 70), "PlayerNameText", 48, ScreenLook.Text, TextAnchor.MiddleLeft, bold: true);
+        var name = Plain(At("Name", me, 236, 30, 396, 70), "PlayerNameText", 48, ScreenLook.Text, TextAnchor.MiddleLeft, bold: true);
         var typeIcon = Fill(At("RankingTypeIcon", me, 236, 116, 66, 66), Color.White, ProfileKit.RankingSprite("RankType0"));
         typeIcon.PreserveAspect = true;
         var value = Plain(At("Value", me, 316, 110, 320, 78), "RankingValueText", 52, ScreenLook.Gold, TextAnchor.MiddleLeft, bold: true);
@@ -172,6 +172,8 @@ public sealed class RankingPanel : BaseUIPanel, IScreenArrows
     }
 
     public override void OnOpened() => RefreshUser();
+
+    public void RefreshUserInfo() => RefreshUser();
 
     protected override void OnValueChanged(Component control, bool value)
     {
