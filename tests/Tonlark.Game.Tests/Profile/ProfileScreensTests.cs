@@ -165,9 +165,10 @@ public sealed class ProfileScreensTests : IDisposable
     {
         Arrive();
         var main = Ui.GetPanel<MainPanel>()!;
-        main.SelectTab(2);
-        _w.Step();
+        Keys(Key.LeftControl, Key.Digit3);
+        Assert.Equal(2, main.CurrentTab);
         var ranking = Ui.GetPanel<RankingPanel>()!;
+        Assert.True(ranking.IsActive);
         Keys(Key.Tab);
         Assert.True(ranking.NationalShown);
         Keys(Key.Right);
