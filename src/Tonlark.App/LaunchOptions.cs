@@ -73,8 +73,10 @@ internal sealed record LaunchOptions
           --play SONG         after start-up, start a level visit of SONG (id or map name)
           --screen PANEL      after start-up, go to a screen: LoadingUI, LoadingUI:failed, HomeUI, SearchUI, RankingUI,
                               SettingsUI, GameStartUI, GameUI, GameReviveUI, GameEndlessUI, GameSettlementUI, GuideUI,
-                              NoAdsUI, DailyTaskPushUI, SongRewardsUI, SongUnlockedUI, DailyTaskUI,
-                              VideoBarUI (with a song and a sample result where the screen needs them)
+                              NoAdsUI, DailyTaskPushUI, SongRewardsUI, SongUnlockedUI, DailyTaskUI, VideoBarUI,
+                              PlayerUI (the player bar over the home list), PlayerInfoUI (the profile), PlayerIconUI
+                              (the avatar chooser over the profile), RankingUI:national (the ranking tab on the
+                              national board) (with a song and a sample result where the screen needs them)
           --language NAME     play in this language: English, Russian, Vietnamese, Indonesian, Portuguese, Spanish,
                               Japanese, Korean, German, Italian, French, Turkish, Arabic
           --drop FILE         after start-up, import a song file as if it were dropped on the window (repeatable)

@@ -211,10 +211,11 @@ public sealed class GameHost : IDisposable
             failed?.Invoke([.. DataCfg.FailedTables, .. bd_const.Failure is null ? Array.Empty<string>() : ["bd_const"]]);
     }
 
-    /// <summary>The day's login step and the catalogue, as start-up runs them once the tables are in.</summary>
+    /// <summary>The day's login step, the ranking board and the catalogue, as start-up runs them once the tables are in.</summary>
     public void StartSession()
     {
         AnalyticsData.OnLogin();
+        RankingData.Instance.InitRankings(Device.RegionCode);
         UserData.InitTheme();
         if (Options.SkipGuide)
             UserData.TriggerFirstGuide = false;

@@ -21,6 +21,8 @@ public static class Device
 
     public static string OperatingSystem => _current.OperatingSystem;
 
+    public static string RegionCode => _current.RegionCode;
+
     public static void Use(IDeviceInfo device)
     {
         ArgumentNullException.ThrowIfNull(device);

@@ -25,6 +25,9 @@ public sealed class DeviceInfo : IDeviceInfo
 
     public string OperatingSystem { get; set; } = RuntimeInformation.OSDescription;
 
+    /// <summary>Two-letter region of the system's locale ("US", "JP"), "" when it names none.</summary>
+    public string RegionCode { get; set; } = "";
+
     // Setting it pins the answer (tests, an "offline" launch option); Detect makes it ask the system on every read.
     public NetworkReachability Reachability
     {
@@ -36,6 +39,7 @@ public sealed class DeviceInfo : IDeviceInfo
     {
         SystemMemoryMB = SystemFacts.SystemMemoryMB(root),
         DeviceModel = SystemFacts.DeviceModel(root),
+        RegionCode = SystemFacts.RegionCode(Environment.GetEnvironmentVariable),
         _reachability = NetworkProbe.Current,
     };
 

@@ -15,4 +15,6 @@ public interface IDeviceInfo
     string DeviceModel { get; }
 
     string OperatingSystem { get; }
+
+    string RegionCode { get; }
 }

@@ -42,6 +42,34 @@ public static class SystemFacts
         return string.IsNullOrEmpty(name) ? DefaultModel : name;
     }
 
+    /// <summary>
+    /// The two-letter region of the desktop's locale ("de_AT.UTF-8" gives "AT"), read from LC_ALL, then LANG, then
+    /// the process culture; "" when none names a region (the "C" or "POSIX" locale).
+    /// </summary>
+    public static string RegionCode(Func<string, string?> environment)
+    {
+        ArgumentNullException.ThrowIfNull(environment);
+        foreach (var name in new[] { "LC_ALL", "LANG" })
+        {
+            if (environment(name) is { Length: > 0 } locale)
+                return RegionOfLocale(locale);
+        }
+        return RegionOfLocale(CultureInfo.CurrentCulture.Name);
+    }
+
+    // "ll_CC", "ll-CC", "ll_CC.encoding@modifier"; the region is the two letters after the separator.
+    public static string RegionOfLocale(string locale)
+    {
+        ArgumentNullException.ThrowIfNull(locale);
+        var end = locale.IndexOfAny(['.', '@']);
+        var name = end < 0 ? locale : locale[..end];
+        var sep = name.IndexOfAny(['_', '-']);
+        if (sep < 0)
+            return "";
+        var region = name[(sep + 1)..];
+        return region.Length == 2 && char.IsAsciiLetter(region[0]) && char.IsAsciiLetter(region[1]) ? region.ToUpperInvariant() : "";
+    }
+
     private static string? ReadText(string path)
     {
         try

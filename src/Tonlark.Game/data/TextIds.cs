@@ -258,6 +258,12 @@ public static class TextIds
         public const int LevelShort = 311;
     }
 
+    // What the profile screens add to the profile texts above: the hint of a name that cannot be kept.
+    public static class ProfileScreens
+    {
+        public const int NameNeeded = 1100;
+    }
+
     // The settings tab, including its hidden developer section.
     public static class Settings
     {

@@ -183,7 +183,8 @@ public sealed class GameSettlementPanel : BaseUIPanel, IScreenKeys
         view.Parameters.cellPrefabs.Add(CellTemplate.Prototype<UIRecyclableCell>(SongCell.Template("normal", free: false), list));
         view.Parameters.cellPrefabs.Add(CellTemplate.Prototype<UIRecyclableCell>(SongCell.Template("free", free: true), list));
         view.Parameters.ItemSpacing = 8;
-        view.Parameters.ContentPadding.Bottom = 40;
+        // The last rows scroll up clear of the player bar.
+        view.Parameters.ContentPadding.Bottom = (int)PlayerPanel.Reserved + 20;
 
         var mask = Stretch("Mask", root);
         mask.GameObject.AddComponent<CanvasFill>();

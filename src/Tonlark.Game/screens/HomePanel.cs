@@ -75,12 +75,7 @@ public sealed class HomePanel : BaseUIPanel, IScreenKeys
 
     public static UiTemplate Template() => PanelBuild.Template<HomePanel>("HomeUI", root =>
     {
-        var slideRight = root.GameObject.AddComponent<UITweenAnimation>();
-        slideRight.id = "ToRight";
-        slideRight.FromOffset = new Vector2(-1080, 0);
-        var slideLeft = root.GameObject.AddComponent<UITweenAnimation>();
-        slideLeft.id = "ToLeft";
-        slideLeft.FromOffset = new Vector2(1080, 0);
+        TabSlides(root);
 
         var box = Row("MusicBox", root, 0, HeaderHeight);
         box.Pivot = new Vector2(0.5f, 1);
@@ -114,7 +109,8 @@ public sealed class HomePanel : BaseUIPanel, IScreenKeys
         p.cellPrefabs.Add(CellTemplate.Prototype<UIRecyclableCell>(SongCell.Template("normal", free: false), list));
         p.cellPrefabs.Add(CellTemplate.Prototype<UIRecyclableCell>(SongCell.Template("free", free: true), list));
         p.ContentPadding.Top = (int)(StripTop + StripHeight + 20 - ListTop);
-        p.ContentPadding.Bottom = 40;
+        // The last rows scroll up clear of the player bar.
+        p.ContentPadding.Bottom = (int)PlayerPanel.Reserved + 20;
         p.ItemSpacing = 8;
 
         var stripFrame = Row("TabScroll", root, StripTop, StripHeight);

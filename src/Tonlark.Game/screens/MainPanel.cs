@@ -184,4 +184,19 @@ public sealed class MainPanel : BaseUIPanel, IScreenKeys
     }
 
     public bool OnConfirm() => false;
+
+    // Ctrl+1 … Ctrl+4 pick the tabs from the keyboard, as a browser's do; plain digits belong to the text fields.
+    protected override void Update()
+    {
+        if (!Input.GetKey(Key.LeftControl) && !Input.GetKey(Key.RightControl))
+            return;
+        for (var i = 0; i < _toggles.Length; i++)
+        {
+            if (Input.GetKeyDown((Key)((int)Key.Digit1 + i)))
+            {
+                SelectTab(i);
+                return;
+            }
+        }
+    }
 }

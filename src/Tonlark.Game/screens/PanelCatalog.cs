@@ -25,7 +25,7 @@ public static class PanelCatalog
         ["MainUI"] = MainPanel.Template,
         ["HomeUI"] = HomePanel.Template,
         ["SearchUI"] = () => TabPlaceholderPanel.Template("SearchUI", TextIds.MainTabs.Search, "Search"),
-        ["RankingUI"] = () => TabPlaceholderPanel.Template("RankingUI", TextIds.MainTabs.Ranking, "Ranking"),
+        ["RankingUI"] = RankingPanel.Template,
         ["SettingsUI"] = () => TabPlaceholderPanel.Template("SettingsUI", TextIds.MainTabs.Settings, "Settings"),
         ["GameStartUI"] = GameStartPanel.Template,
         ["GameUI"] = GamePanel.Template,
@@ -42,6 +42,9 @@ public static class PanelCatalog
         [VideoBarPanelName] = VideoBarPanel.Template,
         ["StandInAdUI"] = StandInAdPanel.Template,
         ["ImportUI"] = ImportPanel.Template,
+        [PlayerPanelName] = PlayerPanel.Template,
+        ["PlayerInfoUI"] = PlayerInfoPanel.Template,
+        ["PlayerIconUI"] = PlayerIconPanel.Template,
     };
 
     /// <summary>Every panel name the screens have a template for.</summary>

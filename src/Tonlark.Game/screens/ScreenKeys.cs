@@ -4,38 +4,74 @@ using Tonlark.Game.Framework;
 namespace Tonlark.Game.Screens;
 
 /// <summary>
-/// Hands Esc, Enter and Space to the topmost shown screen that answers them (layers from the top down, each
-/// layer's last panel first).
+/// Hands Esc, Enter and Space, and the arrows, page keys and Tab, to the topmost shown screen that answers them
+/// (layers from the top down, each layer's last panel first).
 /// </summary>
 public sealed class ScreenKeys : Behaviour
 {
+    /// <summary>How many steps of an arrow a page key moves.</summary>
+    public const int PageStep = 5;
+
+    private enum Press
+    {
+        Back,
+        Confirm,
+        Arrow,
+        Tab,
+    }
+
     private UIRoot? _root;
+    private int _dx;
+    private int _dy;
+    private bool _backwards;
 
     protected override void Update()
     {
-        var back = Input.GetKeyDown(Key.Escape);
-        var confirm = Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Space);
-        if (!back && !confirm)
-            return;
+        Press press;
+        if (Input.GetKeyDown(Key.Escape))
+            press = Press.Back;
+        else if (Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Space))
+            press = Press.Confirm;
+        else if (Input.GetKeyDown(Key.Tab))
+        {
+            press = Press.Tab;
+            _backwards = Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift);
+        }
+        else
+        {
+            _dx = (Input.GetKeyDown(Key.Right) ? 1 : 0) - (Input.GetKeyDown(Key.Left) ? 1 : 0);
+            _dy = (Input.GetKeyDown(Key.Down) ? 1 : 0) - (Input.GetKeyDown(Key.Up) ? 1 : 0) +
+                  (Input.GetKeyDown(Key.PageDown) ? PageStep : 0) - (Input.GetKeyDown(Key.PageUp) ? PageStep : 0);
+            if (_dx == 0 && _dy == 0)
+                return;
+            press = Press.Arrow;
+        }
         _root ??= GetComponent<UIRoot>();
         if (_root is null)
             return;
-        if (Dispatch(_root.LoadingRoot, back) || Dispatch(_root.NoticeRoot, back) || Dispatch(_root.PopupRoot, back) ||
-            Dispatch(_root.NormalRoot, back))
+        if (Dispatch(_root.LoadingRoot, press) || Dispatch(_root.NoticeRoot, press) || Dispatch(_root.PopupRoot, press) ||
+            Dispatch(_root.NormalRoot, press))
             return;
-        Dispatch(_root.BaseRoot, back);
+        Dispatch(_root.BaseRoot, press);
     }
 
-    private static bool Dispatch(Transform? layer, bool back)
+    private bool Dispatch(Transform? layer, Press press)
     {
         if (layer is null)
             return false;
         for (var i = layer.ChildCount - 1; i >= 0; i--)
         {
             var go = layer.GetChild(i).GameObject;
-            if (!go.ActiveSelf || go.GetComponent<BaseUIPanel>() is not IScreenKeys keys)
+            if (!go.ActiveSelf || go.GetComponent<BaseUIPanel>() is not { } panel)
                 continue;
-            if (back ? keys.OnBack() : keys.OnConfirm())
+            var taken = press switch
+            {
+                Press.Back => panel is IScreenKeys keys && keys.OnBack(),
+                Press.Confirm => panel is IScreenKeys keys && keys.OnConfirm(),
+                Press.Arrow => panel is IScreenArrows arrows && arrows.OnArrow(_dx, _dy),
+                _ => panel is IScreenArrows arrows && arrows.OnTab(_backwards),
+            };
+            if (taken)
                 return true;
         }
         return false;

@@ -182,6 +182,17 @@ public static class ScreenKit
         return s;
     }
 
+    /// <summary>The slides of a tab's screen: "ToRight" brings it in from the left, "ToLeft" from the right.</summary>
+    public static void TabSlides(RectTransform root)
+    {
+        var right = root.GameObject.AddComponent<UITweenAnimation>();
+        right.id = "ToRight";
+        right.FromOffset = new Vector2(-1080, 0);
+        var left = root.GameObject.AddComponent<UITweenAnimation>();
+        left.id = "ToLeft";
+        left.FromOffset = new Vector2(1080, 0);
+    }
+
     /// <summary>A full-window dim over the world and the screens below.</summary>
     public static Image Dim(RectTransform parent, float alpha = 0.72f, bool catchTaps = false)
     {

@@ -1,5 +1,7 @@
+using System.Text;
 using System.Text.Json;
 using Tonlark.Engine.Content;
+using Tonlark.Engine.Storage;
 using Tonlark.Engine.Text;
 using Tonlark.Game.Data;
 
@@ -8,11 +10,19 @@ namespace Tonlark.Game.Startup;
 /// <summary>
 /// Every text the screens may draw, for rasterising the fonts once at start: each row of the language table in
 /// every language (Arabic also in its shaped form), the song and artist names of every level table and of the
-/// imported songs, genre names, and the digits and signs of numbers.
+/// imported songs, genre names, the names of the ranking board and the player's own, the letters a keyboard
+/// layout of our languages types into a name, and the digits and signs of numbers.
 /// </summary>
 public static class FontTexts
 {
     public const string Always = "0123456789 %:+-x×.,!?/()'\"…·–«»¿¡";
+
+    /// <summary>
+    /// Latin with its Turkish and Vietnamese letters, Cyrillic, and Arabic in the forms the shaper draws: what a
+    /// player's keyboard can type into the name field without an input method.
+    /// </summary>
+    public static string TypedLetters { get; } = Ranges((0x0100, 0x017F), (0x1EA0, 0x1EF9), (0x0400, 0x045F), (0x0621, 0x064A),
+        (0xFE70, 0xFEFC));
 
     public static List<string> Collect(BuiltinResources builtin)
     {
@@ -32,7 +42,44 @@ public static class FontTexts
             texts.Add(song.Title);
             texts.Add(song.Artist);
         }
+        if (builtin.LoadText("Json/datatable_ranking") is { } ranking)
+            AddRankingNames(ranking, texts);
+        texts.Add(TypedLetters);
+        if (Prefs.IsReady)
+            texts.Add(UserData.UserName);
         return texts;
+    }
+
+    private static string Ranges(params (int First, int Last)[] ranges)
+    {
+        var sb = new StringBuilder();
+        foreach (var (first, last) in ranges)
+        {
+            for (var c = first; c <= last; c++)
+                sb.Append((char)c);
+        }
+        return sb.ToString();
+    }
+
+    private static void AddRankingNames(string json, List<string> texts)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(json);
+            foreach (var row in doc.RootElement.EnumerateObject())
+            {
+                if (!row.Value.TryGetProperty("names", out var names) || names.ValueKind != JsonValueKind.Array)
+                    continue;
+                foreach (var name in names.EnumerateArray())
+                {
+                    if (name.GetString() is { } s)
+                        texts.Add(s);
+                }
+            }
+        }
+        catch (JsonException)
+        {
+        }
     }
 
     private static void AddLanguageTable(string json, List<string> texts)

@@ -14,9 +14,9 @@ namespace Tonlark.Game.Startup;
 
 /// <summary>
 /// The second half of start-up: the adverts, the screen scale, the frame rate and the sound settings, the level
-/// table for the player's country, the day's login and the catalogue, the switch to the game scene, and the loading
-/// animation that ends on the main screen, or on the first start in the guide level. It also counts the time
-/// spent in the foreground.
+/// table for the player's country, the day's login, the ranking board and the catalogue, the switch to the game
+/// scene, and the loading animation that ends on the main screen, or on the first start in the guide level. It also
+/// counts the time spent in the foreground.
 /// </summary>
 public sealed class LaunchController : Behaviour
 {
@@ -123,6 +123,7 @@ public sealed class LaunchController : Behaviour
         if (SkipGuide)
             UserData.TriggerFirstGuide = false;
         AnalyticsData.OnLogin();
+        RankingData.Instance.InitRankings(Device.RegionCode);
         SongData.Init();
         UserData.InitTheme();
         StartCoroutine(OpenLoading());

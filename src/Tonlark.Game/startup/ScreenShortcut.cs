@@ -21,7 +21,8 @@ public sealed class ScreenShortcut : Behaviour
     [
         "LoadingUI", "LoadingUI:failed", "BackgroundUI", "MainUI", "HomeUI", "SearchUI", "RankingUI", "SettingsUI", "GameStartUI", "GameUI",
         "GameReviveUI", "GameEndlessUI", "GameSettlementUI", "GuideUI", "NoAdsUI", "DailyTaskPushUI", "SongRewardsUI",
-        "SongUnlockedUI", "DailyTaskUI", "VideoBarUI",
+        "SongUnlockedUI", "DailyTaskUI", "VideoBarUI", "PlayerUI", "PlayerInfoUI", "PlayerIconUI",
+        "RankingUI:national",
     ];
 
     public int? Song { get; set; }
@@ -53,11 +54,20 @@ public sealed class ScreenShortcut : Behaviour
             case "SearchUI":
                 ui.GetPanel<MainPanel>()?.SelectTab(1);
                 yield break;
-            case "RankingUI":
+            case "RankingUI" or "RankingUI:national":
                 ui.GetPanel<MainPanel>()?.SelectTab(2);
+                if (Screen.EndsWith(":national", StringComparison.Ordinal) && ui.GetPanel<RankingPanel>() is { } ranking)
+                    ranking.TabToggle(national: true).IsOn = true;
                 yield break;
             case "SettingsUI":
                 ui.GetPanel<MainPanel>()?.SelectTab(3);
+                yield break;
+            case "PlayerInfoUI":
+                ui.OpenPanel<PlayerInfoPanel>();
+                yield break;
+            case "PlayerIconUI":
+                ui.OpenPanel<PlayerInfoPanel>();
+                ui.OpenPanel<PlayerIconPanel>();
                 yield break;
             case "GuideUI":
                 ui.OpenPanel<GuidePanel>();

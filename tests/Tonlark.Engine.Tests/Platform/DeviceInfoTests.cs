@@ -37,6 +37,21 @@ public sealed class DeviceInfoTests : IDisposable
         Assert.Equal(expected, SystemFacts.ParseMemTotalMB(meminfo));
     }
 
+    [Theory]
+    // LC_ALL, LANG → region
+    [InlineData("de_AT.UTF-8", "en_US.UTF-8", "AT")]
+    [InlineData(null, "ja_JP.UTF-8", "JP")]
+    [InlineData("", "sr_RS@latin", "RS")]
+    [InlineData(null, "pt-br", "BR")]
+    [InlineData("C", "en_GB.UTF-8", "")]
+    [InlineData("POSIX", null, "")]
+    [InlineData(null, "es_419.UTF-8", "")]
+    public void The_region_is_the_two_letters_of_the_first_locale_set(string? lcAll, string? lang, string region)
+    {
+        var env = new Dictionary<string, string?> { ["LC_ALL"] = lcAll, ["LANG"] = lang };
+        Assert.Equal(region, SystemFacts.RegionCode(name => env.GetValueOrDefault(name)));
+    }
+
     [Fact]
     public void Detect_reads_memory_and_model_from_the_system_files()
     {
