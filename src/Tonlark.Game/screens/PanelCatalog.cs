@@ -20,7 +20,7 @@ public static class PanelCatalog
         ["BackgroundUI"] = BackgroundPanel.Template,
         ["MainUI"] = MainPanel.Template,
         ["HomeUI"] = HomePanel.Template,
-        ["SearchUI"] = () => TabPlaceholderPanel.Template("SearchUI", TextIds.MainTabs.Search, "Search"),
+        ["SearchUI"] = SearchPanel.Template,
         ["RankingUI"] = () => TabPlaceholderPanel.Template("RankingUI", TextIds.MainTabs.Ranking, "Ranking"),
         ["SettingsUI"] = () => TabPlaceholderPanel.Template("SettingsUI", TextIds.MainTabs.Settings, "Settings"),
         ["GameStartUI"] = GameStartPanel.Template,
