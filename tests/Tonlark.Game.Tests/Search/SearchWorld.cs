@@ -21,9 +21,23 @@ internal sealed class SearchWorld : IDisposable
     public SearchWorld()
     {
         W = new StartupWorld();
-        InputState.Of(W.Host.World).AddSource(_script);
-        W.Start(new StartupOptions { SkipGuide = true });
-        W.RunUntil(() => W.Shown<HomePanel>() && !W.Shown<LoadingPanel>(), 20, "the main screen");
+        try
+        {
+            InputState.Of(W.Host.World).AddSource(_script);
+            W.Start(new StartupOptions { SkipGuide = true });
+            // Start-up waits on worker threads; on a busy machine they may need more frames than a quiet one.
+            W.RunUntil(() =>
+            {
+                Thread.Sleep(1);
+                return W.Shown<HomePanel>() && !W.Shown<LoadingPanel>();
+            }, 300, "the main screen");
+        }
+        catch
+        {
+            // The test class never exists to dispose it, and the next test must not meet this world's statics.
+            W.Dispose();
+            throw;
+        }
     }
 
     public StartupWorld W { get; }
