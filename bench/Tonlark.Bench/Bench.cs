@@ -17,6 +17,7 @@ internal static class Bench
     {
         ["frame-loop"] = FrameLoopBench.Run,
         ["ui"] = UI.UiBench.Run,
+        ["song-lists"] = UI.SongListsBench.Run,
         ["tweens"] = TweenBench.Run,
         ["physics"] = PhysicsBench.Run,
         ["music"] = _ => MusicBenchmark.Run(),

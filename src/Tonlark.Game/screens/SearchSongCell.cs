@@ -58,7 +58,7 @@ public sealed class SearchSongCell : UIRecyclableCell
         _ArtName!.Text = level.artName;
         _Ad!.SetActive(!song.unlocked && id != SongData.DayFreeSongId);
         SongData.ShowStarCrown(_LightStar!, _LightCrown!, song.star);
-        handles.Add(SongData.SetIcon(_MusicIcon!.GetComponent<CoverImage>()!, level.headSprite));
+        RowCovers.Show(_MusicIcon!.GetComponent<CoverImage>()!, level.headSprite, handles);
     }
 
     private static void Build(RectTransform root, string identifier)

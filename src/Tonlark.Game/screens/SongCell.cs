@@ -119,12 +119,12 @@ public sealed class SongCell : UIRecyclableCell
         if (!DataCfg.datatable_levels.TryGetValue(id, out var level))
             return;
         _levelItem = level;
-        handles.Add(SongData.SetIcon(_MusicIcon!.GetComponent<CoverImage>()!, level.headSprite));
+        RowCovers.Show(_MusicIcon!.GetComponent<CoverImage>()!, level.headSprite, handles);
         if (_isFreeCell)
         {
             _Unlock?.SetActive(false);
             if (_MusicIcon1?.GetComponent<CoverImage>() is { } second)
-                handles.Add(SongData.SetIcon(second, level.headSprite));
+                RowCovers.Show(second, level.headSprite, handles);
             if (_UnlockDesc is not null)
                 Localized(_UnlockDesc, TextIds.Home.FreeUnlockDesc, level.musicName);
         }
@@ -145,7 +145,7 @@ public sealed class SongCell : UIRecyclableCell
         if (id == SongData.CurPlayId)
             CurPlayCell = this;
         if (report)
-            Analytics.Instance.Track_Song_Show(id);
+            RowShows.Song(this, id);
     }
 
     public void SetLockStatus()
@@ -154,7 +154,7 @@ public sealed class SongCell : UIRecyclableCell
             return;
         var locked = !_song.unlocked;
         if (locked)
-            Analytics.Instance.Track_Ads_Show((int)Time.TimeSinceStart);
+            RowShows.AdvertButton(this);
         _BtnStart?.GameObject.SetActive(!locked);
         _BtnAD?.GameObject.SetActive(locked);
     }

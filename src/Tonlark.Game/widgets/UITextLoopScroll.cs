@@ -28,6 +28,10 @@ public sealed class UITextLoopScroll : Behaviour
     private float _x0;
     private int _delayTimer = -1;
 
+    // Made once: rows of a recycling list set their text again and again while it scrolls.
+    private Action? _startLoop;
+    private Action<float>? _step;
+
     public bool IsScrolling => _tween.IsActive;
 
     public float Text1X => _text1Rect?.AnchoredPosition.X ?? 0;
@@ -100,13 +104,13 @@ public sealed class UITextLoopScroll : Behaviour
         _duration = _period / MathF.Max(1e-3f, ScrollSpeed);
         _x0 = _text1Rect.AnchoredPosition.X;
         StopTimer();
-        _delayTimer = TimerManager.Instance.Delay(this, ScrollDelay, StartLoop);
+        _delayTimer = TimerManager.Instance.Delay(this, ScrollDelay, _startLoop ??= StartLoop);
     }
 
     private void StartLoop()
     {
         _delayTimer = -1;
-        _tween = Tween.Value(0, _period, _duration, Step).SetEase(Ease.Linear).SetLoops(-1, LoopType.Restart).SetLink(GameObject);
+        _tween = Tween.Value(0, _period, _duration, _step ??= Step).SetEase(Ease.Linear).SetLoops(-1, LoopType.Restart).SetLink(GameObject);
     }
 
     private void Step(float o)

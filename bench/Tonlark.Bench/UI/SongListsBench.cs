@@ -1,0 +1,229 @@
+using System.Diagnostics;
+using Tonlark.Bench.Analytics;
+using Tonlark.Engine;
+using Tonlark.Engine.Hosting;
+using Tonlark.Game;
+using Tonlark.Game.Data;
+using Tonlark.Game.Framework;
+using Tonlark.Game.Screens;
+using Tonlark.Game.Startup;
+using UIFramework.UIComponent;
+
+namespace Tonlark.Bench.UI;
+
+/// <summary>
+/// The song lists of the real screens over a catalogue of 10,000 songs (the shipped rows repeated under new ids and
+/// names), headless: each list scrolled steadily and then flung, frame by frame, and search keystrokes typed into
+/// the search tab's field through the platform's input. Budgets: 0 managed bytes per scrolling frame, a scrolling
+/// frame under 4 ms, and a keystroke answered (results matched, listed and laid out) within the frame it arrives
+/// in, i.e. under one 60 Hz frame.
+/// </summary>
+internal static class SongListsBench
+{
+    public const int Songs = 10_000;
+    private const string Area = "song-lists";
+
+    public static void Run(Report report)
+    {
+        using var game = GameHost.Start(GameHostOptions.Headless(cacheRoot: Visit.BenchVisitWorld.CacheRoot) with
+        {
+            AnalyticsSink = new CountedEvents(),
+        });
+        var host = game.Headless!;
+        var input = new ScriptedInput();
+        InputState.Of(host.World).AddSource(input);
+        var catalogue = game.Content.Initialize();
+        StepUntil(host, () => catalogue.IsDone);
+        DataCfg.Init();
+        bd_const.Init();
+        StepUntil(host, () => DataCfg.hasInit && bd_const.hasInit);
+        DataCfg.datatable_levels = Catalogue(DataCfg.datatable_levels.Values.Where(l => l.id > 0).ToList());
+        UserData.InitTheme();
+        SongData.Init();
+        game.StartScreens(game.BuildPlayScene(), new StartupOptions
+        {
+            Ads = new StandInAdPlacements(new AdvertSimulation { InterstitialReady = false, VideoSeconds = 0.5 }),
+        });
+        UIManager.Instance.OpenPanel<BackgroundPanel>();
+        UIManager.Instance.OpenPanel<MainPanel>();
+        StepUntil(host, () => UIManager.Instance.IsExist<HomePanel>());
+        host.StepFrames(60);
+        report.Figure(Area, "songs in the catalogue", DataCfg.datatable_levels.Count);
+
+        // Each list, once its screen is up; the reward list joins with its screen.
+        var lists = new (string Name, Func<UIListView?> Open)[]
+        {
+            ("home", () => UIManager.Instance.GetPanel<HomePanel>()?.ListView),
+            ("search", () => OpenSearchResults(host, input)),
+            ("reward", () => null),
+        };
+        foreach (var (name, open) in lists)
+        {
+            if (open() is not { } list)
+            {
+                report.Figure(Area, name + " list: not built yet", 0);
+                continue;
+            }
+            Measure(report, name, host, list);
+        }
+        Keystrokes(report, host, input);
+    }
+
+    /// <summary>The shipped rows again and again under ids 1 … 10,000, each name made its own by its number.</summary>
+    private static OrderedDictionary<int, datatable_level> Catalogue(List<datatable_level> shipped)
+    {
+        var table = new OrderedDictionary<int, datatable_level>();
+        for (var id = 1; id <= Songs; id++)
+        {
+            var s = shipped[(id - 1) % shipped.Count];
+            table[id] = new datatable_level
+            {
+                id = id, sort = id, group = s.group, musicName = $"{s.musicName} {id:00000}", artName = s.artName, musicPath = s.musicPath,
+                headSprite = s.headSprite, songTypes = s.songTypes, artSprite = s.artSprite, themes = s.themes, baseSpeed = s.baseSpeed,
+                difficultyType = s.difficultyType, ad = s.ad, builtin = s.builtin, daySong = s.daySong, deluxe = s.deluxe, speedAdd = s.speedAdd,
+            };
+        }
+        return table;
+    }
+
+    // The search tab with every song that has an "e" in its name or artist listed.
+    private static UIListView? OpenSearchResults(HeadlessHost host, ScriptedInput input)
+    {
+        UIManager.Instance.GetPanel<MainPanel>()!.SelectTab(1);
+        host.StepFrames(30);
+        var panel = UIManager.Instance.GetPanel<SearchPanel>()!;
+        panel.Field!.Focus();
+        input.Frame().Type("e");
+        host.StepFrames(2);
+        return panel.SearchListView;
+    }
+
+    // Each gesture runs twice over the same rows: the first pass meets new rows (longer names grow a row's text
+    // buffers, covers arrive, the tiered JIT recompiles) and is reported as a figure; the second is the steady state
+    // the budgets hold for.
+    private static void Measure(Report report, string name, HeadlessHost host, UIListView list)
+    {
+        report.Figure(Area, name + " list rows", list.ItemsCount);
+        var from = list.ContentOffset;
+        var (first, _, _) = Scroll(host, list);
+        report.Figure(Area, name + " scroll bytes/frame, first pass", first);
+        list.ContentOffset = from;
+        host.StepFrames(10);
+        var (bytes, ms, _) = Scroll(host, list);
+        report.Budget(Area, name + " scroll ms/frame", ms, 4);
+        report.Budget(Area, name + " scroll bytes/frame", bytes, 0);
+
+        from = list.ContentOffset;
+        Fling(host, list);
+        list.ContentOffset = from;
+        host.StepFrames(10);
+        var (flingBytes, flingMs, restBytes) = Fling(host, list);
+        report.Budget(Area, name + " fling ms/frame", flingMs, 4);
+        report.Budget(Area, name + " fling bytes/frame", flingBytes, 0);
+        report.Figure(Area, name + " bytes per rest after a fling (its show reports)", restBytes);
+    }
+
+    // Moves the list by a steady step (about a row every five frames) for 6,000 frames, turning round every 1,500.
+    private static (double Bytes, double Ms, double RestBytes) Scroll(HeadlessHost host, UIListView list)
+    {
+        const int frames = 6000;
+        GC.Collect();
+        var bytes0 = GC.GetAllocatedBytesForCurrentThread();
+        var t0 = Stopwatch.GetTimestamp();
+        for (var i = 0; i < frames; i++)
+        {
+            list.ContentOffset += (i / 1500 % 2 == 0 ? 1 : -1) * 45;
+            host.Step();
+        }
+        var ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        return ((double)(GC.GetAllocatedBytesForCurrentThread() - bytes0) / frames, ms / frames, 0);
+    }
+
+    // Thirty flicks, each a fast glide as a drag would leave it and then a short rest; the moving frames are
+    // measured apart from the rests, in which the list sends the reports of the songs it showed.
+    private static (double Bytes, double Ms, double RestBytes) Fling(HeadlessHost host, UIListView list)
+    {
+        const int flings = 30, glide = 60, rest = 10;
+        GC.Collect();
+        long moving = 0, resting = 0, ticks = 0;
+        for (var n = 0; n < flings; n++)
+        {
+            var speed = (n % 5 == 4 ? -1 : 1) * 9000.0;
+            for (var i = 0; i < glide; i++)
+            {
+                var b0 = GC.GetAllocatedBytesForCurrentThread();
+                var t0 = Stopwatch.GetTimestamp();
+                list.ContentOffset += speed / 60;
+                speed *= 0.93;
+                host.Step();
+                ticks += Stopwatch.GetTimestamp() - t0;
+                moving += GC.GetAllocatedBytesForCurrentThread() - b0;
+            }
+            var r0 = GC.GetAllocatedBytesForCurrentThread();
+            host.StepFrames(rest);
+            resting += GC.GetAllocatedBytesForCurrentThread() - r0;
+        }
+        const double frames = flings * glide;
+        return (moving / frames, ticks * 1000.0 / Stopwatch.Frequency / frames, (double)resting / flings);
+    }
+
+    // Keystrokes on the full catalogue: the frame a key arrives in runs the search, lists the rows and lays them out.
+    private static void Keystrokes(Report report, HeadlessHost host, ScriptedInput input)
+    {
+        var panel = UIManager.Instance.GetPanel<SearchPanel>()!;
+        if (!panel.Field!.IsFocused)
+            panel.Field.Focus();
+        string[] script = ["\b", "l", "a", "n", "t", "e", "r", "n", "\b", "\b", "\b", "\b", "\b", "\b", "\b", "e", "\b", "x", "y", "z", "\b", "\b", "\b"];
+        var times = new List<double>();
+        for (var round = 0; round < 8; round++)
+        {
+            foreach (var key in script)
+            {
+                var frame = input.Frame();
+                if (key == "\b")
+                    frame.KeyTap(Key.Backspace);
+                else
+                    frame.Type(key);
+                var t0 = Stopwatch.GetTimestamp();
+                host.Step();
+                times.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+                Answered(panel);
+                host.StepFrames(3);
+            }
+        }
+        times.Sort();
+        report.Figure(Area, "keystroke frame median ms", times[times.Count / 2]);
+        report.Budget(Area, "keystroke frame worst ms", times[^1], 1000.0 / 60);
+    }
+
+    // By the end of the keystroke's frame the list holds exactly the matches and shows the first of them.
+    private static void Answered(SearchPanel panel)
+    {
+        var text = panel.Field!.Text;
+        var expected = 0;
+        if (!string.IsNullOrWhiteSpace(text))
+        {
+            foreach (var l in DataCfg.datatable_levels.Values)
+            {
+                if (l.musicName.Contains(text, StringComparison.OrdinalIgnoreCase) || l.artSprite.Contains(text, StringComparison.OrdinalIgnoreCase))
+                    expected++;
+            }
+        }
+        var view = panel.SearchListView!;
+        if (panel.SearchIds.Count != expected || view.ItemsCount != expected
+            || (expected > 0 && (view.GetCellByIndex(0) as SongCell)?.Id != panel.SearchIds[0]))
+            throw new InvalidOperationException($"the search for '{text}' was not answered within its frame");
+    }
+
+    private static void StepUntil(HeadlessHost host, Func<bool> done)
+    {
+        var deadline = Environment.TickCount64 + 60_000;
+        while (!done())
+        {
+            if (Environment.TickCount64 > deadline)
+                throw new TimeoutException("the benchmark's game did not get there");
+            Thread.Sleep(1);
+            host.Step();
+        }
+    }
+}
