@@ -50,23 +50,11 @@ internal static class SongListsBench
         host.StepFrames(60);
         report.Figure(Area, "songs in the catalogue", DataCfg.datatable_levels.Count);
 
-        // Each list, once its screen is up; the reward list joins with its screen.
-        var lists = new (string Name, Func<UIListView?> Open)[]
-        {
-            ("home", () => UIManager.Instance.GetPanel<HomePanel>()?.ListView),
-            ("search", () => OpenSearchResults(host, input)),
-            ("reward", () => null),
-        };
-        foreach (var (name, open) in lists)
-        {
-            if (open() is not { } list)
-            {
-                report.Figure(Area, name + " list: not built yet", 0);
-                continue;
-            }
-            Measure(report, name, host, list);
-        }
+        // Each list once its screen is up: the home list, the search results, the reward list over the locked songs.
+        Measure(report, "home", host, UIManager.Instance.GetPanel<HomePanel>()!.ListView!);
+        Measure(report, "search", host, OpenSearchResults(host, input));
         Keystrokes(report, host, input);
+        Measure(report, "reward", host, OpenRewards(host));
     }
 
     /// <summary>The shipped rows again and again under ids 1 … 10,000, each name made its own by its number.</summary>
@@ -87,7 +75,7 @@ internal static class SongListsBench
     }
 
     // The search tab with every song that has an "e" in its name or artist listed.
-    private static UIListView? OpenSearchResults(HeadlessHost host, ScriptedInput input)
+    private static UIListView OpenSearchResults(HeadlessHost host, ScriptedInput input)
     {
         UIManager.Instance.GetPanel<MainPanel>()!.SelectTab(1);
         host.StepFrames(30);
@@ -95,31 +83,51 @@ internal static class SongListsBench
         panel.Field!.Focus();
         input.Frame().Type("e");
         host.StepFrames(2);
-        return panel.SearchListView;
+        return panel.SearchListView!;
     }
 
-    // Each gesture runs twice over the same rows: the first pass meets new rows (longer names grow a row's text
-    // buffers, covers arrive, the tiered JIT recompiles) and is reported as a figure; the second is the steady state
-    // the budgets hold for.
+    // The daily tasks' reward list, which offers every locked song of the catalogue.
+    private static UIListView OpenRewards(HeadlessHost host)
+    {
+        UIManager.Instance.OpenPanel<SongRewardsPanel>(RewardType.DailyTask);
+        host.StepFrames(30);
+        return UIManager.Instance.GetPanel<SongRewardsPanel>()!.ListView!;
+    }
+
+    // Each gesture runs three times over the same rows. The first pass meets new rows (covers arrive, rows are
+    // made, the tiered JIT recompiles); the second still finds a row meeting a state it never had (a badge it
+    // never showed wakes; which row gets which song depends on the way the list moves); both are reported as
+    // figures. The third is the steady state the budgets hold for.
     private static void Measure(Report report, string name, HeadlessHost host, UIListView list)
     {
         report.Figure(Area, name + " list rows", list.ItemsCount);
         var from = list.ContentOffset;
-        var (first, _, _) = Scroll(host, list);
-        report.Figure(Area, name + " scroll bytes/frame, first pass", first);
-        list.ContentOffset = from;
-        host.StepFrames(10);
-        var (bytes, ms, _) = Scroll(host, list);
-        report.Budget(Area, name + " scroll ms/frame", ms, 4);
-        report.Budget(Area, name + " scroll bytes/frame", bytes, 0);
+        var scrolls = new double[3];
+        var scrollMs = 0.0;
+        for (var pass = 0; pass < 3; pass++)
+        {
+            list.ContentOffset = from;
+            host.StepFrames(10);
+            (scrolls[pass], scrollMs, _) = Scroll(host, list);
+        }
+        report.Figure(Area, name + " scroll bytes/frame, pass 1", scrolls[0]);
+        report.Figure(Area, name + " scroll bytes/frame, pass 2", scrolls[1]);
+        report.Budget(Area, name + " scroll ms/frame", scrollMs, 4);
+        report.Budget(Area, name + " scroll bytes/frame", scrolls[2], 0);
 
-        from = list.ContentOffset;
-        Fling(host, list);
-        list.ContentOffset = from;
-        host.StepFrames(10);
-        var (flingBytes, flingMs, restBytes) = Fling(host, list);
+        var flings = new double[3];
+        var flingMs = 0.0;
+        var restBytes = 0.0;
+        for (var pass = 0; pass < 3; pass++)
+        {
+            list.ContentOffset = from;
+            host.StepFrames(10);
+            (flings[pass], flingMs, restBytes) = Fling(host, list);
+        }
+        report.Figure(Area, name + " fling bytes/frame, pass 1", flings[0]);
+        report.Figure(Area, name + " fling bytes/frame, pass 2", flings[1]);
         report.Budget(Area, name + " fling ms/frame", flingMs, 4);
-        report.Budget(Area, name + " fling bytes/frame", flingBytes, 0);
+        report.Budget(Area, name + " fling bytes/frame", flings[2], 0);
         report.Figure(Area, name + " bytes per rest after a fling (its show reports)", restBytes);
     }
 

@@ -69,7 +69,8 @@ public static class SearchLayout
 
         var cancelRt = At("BtnCancel", root, Margin + SearchPanel._inputFieldWidth, FieldTop, FieldWidth - SearchPanel._inputFieldWidth, FieldHeight);
         var hit = Fill(cancelRt, Color.Clear, raycast: true);
-        Text(cancelRt, "Label", TextIds.Common.Cancel, 40, ScreenLook.Accent, bold: true, left: 12, right: 0);
+        // Clear of the field's focus ring; a longer word (Japanese, Russian) shrinks to the room left.
+        Text(cancelRt, "Label", TextIds.Common.Cancel, 40, ScreenLook.Accent, bold: true, left: 24, right: 0);
         var cancel = cancelRt.GameObject.AddComponent<Button>();
         cancel.TargetGraphic = hit;
         cancel.PressedScale = 0.94f;

@@ -561,6 +561,8 @@ public sealed class SearchPanel : BaseUIPanel, IScreenKeys
             case "results":
                 _InputField!.Focus();
                 _InputField.Text = "lantern";
+                // As if typed: the caret after the last letter.
+                _InputField.CaretPosition = _InputField.Text.Length;
                 break;
             case "bottom":
                 _overviewScroll!.NormalizedPosition = Vector2.Zero;

@@ -98,6 +98,7 @@ public sealed class SearchSongCell : UIRecyclableCell
             fit.Enabled = false;
         label.Wrap = true;
         label.Overflow = TextOverflow.Ellipsis;
+        label.ReserveGlyphs(UITextLoopScroll.ReservedGlyphs);
     }
 
     private static void Follow(Transform parent, GameObject follower, GameObject leader)

@@ -20,6 +20,9 @@ public sealed class UITextLoopScroll : Behaviour
     public float ScrollSpeed = 100f;
     public float Spacing = 50f;
 
+    /// <summary>Code points the two labels have room for from the start; names are shorter than this.</summary>
+    public const int ReservedGlyphs = 64;
+
     private RectTransform? _text1Rect;
     private RectTransform? _text2Rect;
     private TweenHandle _tween;
@@ -47,6 +50,10 @@ public sealed class UITextLoopScroll : Behaviour
             return;
         _text1Rect = Text1.RectTransform;
         _text2Rect = Text2?.RectTransform;
+        // A row of a recycling list shows one name after another; with room for any of them set aside, no name it
+        // meets while the list scrolls grows its buffers.
+        Text1.ReserveGlyphs(ReservedGlyphs);
+        Text2?.ReserveGlyphs(ReservedGlyphs);
         Prepare(_text1Rect);
         Prepare(_text2Rect);
     }

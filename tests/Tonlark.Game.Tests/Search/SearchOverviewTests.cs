@@ -113,6 +113,37 @@ public sealed class SearchOverviewTests : IDisposable
         Assert.Equal(ids[4], _w.W.Events.Named("Song_Click").Select(e => e.Properties.Get("Song_id")).Single());
     }
 
+    // The player's own songs come in a genre of their own, added to the tables while the game runs, with ids far
+    // past the shipped ones: nothing in the tab knows that genre by name.
+    [Fact]
+    public void A_genre_added_to_the_tables_gets_its_tile_at_the_next_open_and_its_songs_are_listed_and_found()
+    {
+        var panel = _w.OpenSearch();
+        var before = panel.SongTypes.Count;
+        const string genre = "Imported";
+        bd_const.SongTypes = [.. bd_const.SongTypes!, genre];
+        bd_const.SongTypes2 = [.. bd_const.SongTypes2!, genre];
+        _w.AddLevel(2_000_001, "My Garage Take", "Me", artSprite: "Me garage_take.ogg", difficulty: 2, genres: genre);
+        _w.AddLevel(2_000_000, "My Garage Take", "Me", artSprite: "Me garage_take.ogg", difficulty: 1, genres: genre);
+
+        panel = _w.Reopen();
+        Assert.Equal(before + 1, panel.SongTypes.Count);
+        Assert.Equal(genre, panel.SongTypes[^1]);
+        _w.Frames(2);
+        var tile = (SongTypeCell)panel.GenreGrid!.GetCellByIndex(0, before)!;
+        Assert.Equal((genre, Color.White, genre), (tile.Genre, tile.BottomColor, tile.TypeNameText));
+
+        _w.BringIntoView(tile.GameObject, panel.FindUIElement<ScrollRect>("AllScrollView")!);
+        _w.Tap(tile.GameObject);
+        _w.Frames(20);
+        Assert.True(panel.SongListShown);
+        Assert.Equal(genre, panel.Title);
+        Assert.Equal([2_000_001, 2_000_000], panel.SongIds);
+
+        panel.Search("garage_take");
+        Assert.Equal([2_000_000, 2_000_001], panel.SearchIds);
+    }
+
     [Fact]
     public void A_genre_tile_lists_its_songs_in_table_order_with_the_free_song_in_its_own_row_and_back_refreshes_the_favourites()
     {
