@@ -102,33 +102,28 @@ internal static class SongListsBench
     {
         report.Figure(Area, name + " list rows", list.ItemsCount);
         var from = list.ContentOffset;
-        var scrolls = new double[3];
-        var scrollMs = 0.0;
-        for (var pass = 0; pass < 3; pass++)
-        {
-            list.ContentOffset = from;
-            host.StepFrames(10);
-            (scrolls[pass], scrollMs, _) = Scroll(host, list);
-        }
-        report.Figure(Area, name + " scroll bytes/frame, pass 1", scrolls[0]);
-        report.Figure(Area, name + " scroll bytes/frame, pass 2", scrolls[1]);
-        report.Budget(Area, name + " scroll ms/frame", scrollMs, 4);
-        report.Budget(Area, name + " scroll bytes/frame", scrolls[2], 0);
+        Gesture(report, name + " scroll", host, list, from, Scroll);
+        var fling = Gesture(report, name + " fling", host, list, from, Fling);
+        report.Figure(Area, name + " bytes per rest after a fling (its show reports)", fling.RestBytes);
+    }
 
-        var flings = new double[3];
-        var flingMs = 0.0;
-        var restBytes = 0.0;
+    private static (double Bytes, double Ms, double RestBytes) Gesture(Report report, string name, HeadlessHost host, UIListView list,
+        double from, Func<HeadlessHost, UIListView, (double Bytes, double Ms, double RestBytes)> gesture)
+    {
+        var bytes = new double[3];
+        (double Bytes, double Ms, double RestBytes) last = default;
         for (var pass = 0; pass < 3; pass++)
         {
             list.ContentOffset = from;
             host.StepFrames(10);
-            (flings[pass], flingMs, restBytes) = Fling(host, list);
+            last = gesture(host, list);
+            bytes[pass] = last.Bytes;
         }
-        report.Figure(Area, name + " fling bytes/frame, pass 1", flings[0]);
-        report.Figure(Area, name + " fling bytes/frame, pass 2", flings[1]);
-        report.Budget(Area, name + " fling ms/frame", flingMs, 4);
-        report.Budget(Area, name + " fling bytes/frame", flings[2], 0);
-        report.Figure(Area, name + " bytes per rest after a fling (its show reports)", restBytes);
+        report.Figure(Area, name + " bytes/frame, pass 1", bytes[0]);
+        report.Figure(Area, name + " bytes/frame, pass 2", bytes[1]);
+        report.Budget(Area, name + " ms/frame", last.Ms, 4);
+        report.Budget(Area, name + " bytes/frame", bytes[2], 0);
+        return last;
     }
 
     // Moves the list by a steady step (about a row every five frames) for 6,000 frames, turning round every 1,500.
