@@ -8,7 +8,7 @@ if (args.FirstOrDefault() == "music-verify")
     return 0;
 }
 
-// The import benchmark measures one read and hearing per process, in a child started this way.
+// The import benchmark measures one import per process, in a child started this way.
 if (args.FirstOrDefault() == Tonlark.Bench.Import.ImportMeasure.Command)
 {
     return Tonlark.Bench.Import.ImportMeasure.Child(args[1]);

@@ -7,7 +7,7 @@ namespace Tonlark.App;
 
 /// <summary>
 /// The game as a player starts it: the window on the loading screen, the start-up sequence, then the main screen
-/// (or the guide level on the first start); <c>--play</c>, <c>--screen</c> and <c>--language</c> go through it.
+/// (or the guide level on the first start); <c>--play</c>, <c>--screen</c>, <c>--language</c> and <c>--drop</c> go through it.
 /// </summary>
 internal static class GameCommand
 {
@@ -36,6 +36,17 @@ internal static class GameCommand
         return AppHost.Run(options, "Tonlark", host =>
         {
             var started = host.StartGame(startup);
+            if (options.Drop.Count > 0)
+            {
+                var dropped = started.Launch.Arrived;
+                started.Launch.Arrived = () =>
+                {
+                    dropped?.Invoke();
+                    var drops = started.Root.GameObject.GetComponent<Tonlark.Game.Screens.SongDrops>()!;
+                    foreach (var file in options.Drop)
+                        drops.Import(Path.GetFullPath(file));
+                };
+            }
             if (!options.ExitWhenReady)
                 return;
             var arrived = started.Launch.Arrived;

@@ -31,6 +31,9 @@ internal sealed record LaunchOptions
     /// <summary>After start-up, go to this screen (a panel name such as HomeUI or GameSettlementUI).</summary>
     public string? Screen { get; init; }
 
+    /// <summary>After start-up, import these song files as if they were dropped on the window.</summary>
+    public IReadOnlyList<string> Drop { get; init; } = [];
+
     /// <summary>The language to play in (one of the language names, English to Arabic), as the settings screen sets it.</summary>
     public string? Language { get; init; }
 
@@ -61,6 +64,7 @@ internal sealed record LaunchOptions
                Tonlark.App serve-content DIR [--port N]   serve a content folder over HTTP on loopback
                Tonlark.App preview SONG [options]          the authoring preview of a song's timeline
                Tonlark.App build-content [--jobs N] [--only NAMES] [--cache DIR]   make every song ahead of time
+               Tonlark.App import FILE... | --list | --remove ID   make song files into levels, list or remove them
 
           --auto              play levels automatically (for testing)
           --unlock-all        unlock every song
@@ -74,6 +78,7 @@ internal sealed record LaunchOptions
                               where the screen needs them)
           --language NAME     play in this language: English, Russian, Vietnamese, Indonesian, Portuguese, Spanish,
                               Japanese, Korean, German, Italian, French, Turkish, Arabic
+          --drop FILE         after start-up, import a song file as if it were dropped on the window (repeatable)
           --data-dir DIR      keep saved data in DIR (default: $TONLARK_DATA_DIR, else $XDG_DATA_HOME/tonlark)
           --window WxH        window size in pixels (default 540x960)
           --fps N             target frame rate (default 60)
@@ -126,6 +131,7 @@ internal sealed record LaunchOptions
                     "--fps" => o with { Fps = PositiveInt(a, Value(), max: 1000), FpsGiven = true },
                     "--frames" => o with { Frames = PositiveInt(a, Value(), max: int.MaxValue) },
                     "--screenshot" => o with { Screenshot = Value() },
+                    "--drop" => o with { Drop = [.. o.Drop, Value()] },
                     "--ad-test" => o with
                     {
                         AdTest = true,

@@ -10,6 +10,8 @@ if (args.Length > 0 && args[0] == "preview")
     return PreviewCommand.Run(args[1..]);
 if (args.Length > 0 && args[0] == "build-content")
     return BuildContentCommand.Run(args[1..], Console.Out);
+if (args.Length > 0 && args[0] == "import")
+    return ImportCommand.Run(args[1..], Console.Out, Console.Error, StopOnCtrlC());
 if (args.Length > 0 && args[0] == "soak")
     return Tonlark.App.Soak.SoakCommand.Run(args[1..], Console.Out);
 

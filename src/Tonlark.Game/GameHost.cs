@@ -1,5 +1,6 @@
 using System.Collections;
 using Tonlark.Content.Art;
+using Tonlark.Content.Art.Drawing;
 using Tonlark.Engine;
 using Tonlark.Engine.Content;
 using Tonlark.Engine.Hosting;
@@ -79,6 +80,11 @@ public sealed class GameHost : IDisposable
         Device.SetScreen(Platform.Width, Platform.Height);
         Engine.Platform.Device.Use(Device);
 
+        ImportedSongs = options.DataDir is { } listDir ? ImportedSongList.Open(listDir) : ImportedSongList.InMemory();
+        if (ImportedSongs.Problem is { } listProblem)
+            log.Warning("Import", listProblem);
+        SongDataHost.Imported = ImportedSongs;
+
         var cache = options.CacheRoot ?? ContentLayout.CacheRoot(Settings.CacheDir, options.Environment);
         CacheRoot = WritableCache(cache);
         Content = StartContent(options, CacheRoot == cache ? [] : [cache]);
@@ -137,6 +143,12 @@ public sealed class GameHost : IDisposable
 
     /// <summary>The song maker as the loader sees it: within the cache's size limit, least recently played first.</summary>
     public SongCacheLimit SongCache { get; private set; } = null!;
+
+    /// <summary>The songs the player imported from files of their own, listed in the data folder.</summary>
+    public ImportedSongList ImportedSongs { get; }
+
+    /// <summary>Makes song files into levels in the cache; also a world service, for a file dropped on the window.</summary>
+    public SongImporter Importer { get; private set; } = null!;
 
     /// <summary>The level rows of the shipped tables, by map name, for the song maker and the tools.</summary>
     public LevelIndex Levels { get; private set; } = null!;
@@ -385,10 +397,15 @@ public sealed class GameHost : IDisposable
         SongCache = new SongCacheLimit(Songs, Settings.CacheLimitMB * 1_000_000L, options.Clock, Log);
         SongCache.Trim();
         loader.AddGenerator(SongCache);
+        Importer = new SongImporter(CacheRoot, ImportedSongs);
+        Importer.SweepLeftovers(options.Clock.GetUtcNow().UtcDateTime);
+        World.SetService(Importer);
+        loader.AddGenerator(new ImportedSongContent(Importer));
         LevelContent.Register(loader, World.Dispatcher);
         Builtin = new BuiltinResources(builtinRoot);
         BuiltinArt.Register(Builtin);
-        loader.AddGenerator(new CoverGenerator(CacheRoot, ArtCatalog.FromTables(name => Builtin.LoadText("Json/" + name))));
+        loader.AddGenerator(new CoverGenerator(CacheRoot, ArtCatalog.FromTables(name => Builtin.LoadText("Json/" + name)),
+            name => ImportedSongs.CoverTitle(name) is { } title ? CoverSpec.FromName(title) : null));
         PngImport.Register(loader);
         Assets.Use(loader, Builtin);
         return loader;

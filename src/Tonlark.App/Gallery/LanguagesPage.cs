@@ -25,7 +25,7 @@ public sealed class LanguagesPage : IGalleryPage
         {
             var text = Localization.TextOf(row, lang);
             if (lang == LanguageType.Arabic)
-                text = ArabicShaper.Shape(text, keepTashkeel: false, arabicIndicDigits: false);
+                text = ArabicShaper.ShapeLetters(text, keepTashkeel: false, arabicIndicDigits: false);
             list.Add((lang, text));
         }
         return list;

@@ -65,11 +65,11 @@ public sealed class BuiltinArt
             yield return ArtPaths.ThemeButton(themeId);
     }
 
-    /// <summary>Genre tiles named by genre ("All", "Pop", …), for every tab name of the tables and every drawn genre.</summary>
+    /// <summary>Genre tiles named by genre ("All", "Pop", …), for every tab name of the tables, every drawn genre and the imported songs.</summary>
     public SpriteAtlas SongTypeAtlas()
     {
         var b = new AtlasBuilder("SongType");
-        foreach (var genre in Catalog.Genres.Concat(GenreStyle.All.Select(g => g.Name)).Distinct(StringComparer.Ordinal))
+        foreach (var genre in Catalog.Genres.Concat(GenreStyle.All.Select(g => g.Name)).Append(GenreStyle.Imported.Name).Distinct(StringComparer.Ordinal))
             b.Add(genre, GenreArt.Render(genre));
         return b.Build();
     }

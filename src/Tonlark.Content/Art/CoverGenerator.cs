@@ -18,11 +18,14 @@ public sealed class CoverGenerator : IContentGenerator
     private const long TypicalBytes = 48_000;
     private readonly string _folder;
     private readonly ArtCatalog _catalog;
+    private readonly Func<string, CoverSpec?>? _more;
 
-    public CoverGenerator(string cacheRoot, ArtCatalog catalog)
+    /// <param name="more">Covers the tables do not know, by name (the player's imported songs, drawn from their titles).</param>
+    public CoverGenerator(string cacheRoot, ArtCatalog catalog, Func<string, CoverSpec?>? more = null)
     {
         _folder = Path.Combine(cacheRoot, "art", "covers-v" + ArtVersion);
         _catalog = catalog;
+        _more = more;
     }
 
     public bool CanGenerate(string key) => NameOf(key) is not null;
@@ -37,7 +40,7 @@ public sealed class CoverGenerator : IContentGenerator
     public void Generate(string key, IProgress<float> progress, CancellationToken cancel)
     {
         var name = NameOf(key) ?? throw new ArgumentException($"'{key}' is not a cover key.", nameof(key));
-        var image = CoverArt.Render(_catalog.Cover(name) ?? CoverSpec.FromName(name));
+        var image = CoverArt.Render(_catalog.Cover(name) ?? _more?.Invoke(name) ?? CoverSpec.FromName(name));
         progress.Report(0.6f);
         var png = PngEncoder.Encode(image);
         cancel.ThrowIfCancellationRequested();

@@ -17,7 +17,7 @@ namespace Tonlark.Engine.Desktop;
 /// cancels it, in the input state). Platforms that report touch points also feed the mouse from touch 0, so once any
 /// touch point has been seen the touch points alone are the fingers and the mouse no longer acts as one. raylib's
 /// positions run y down from the top; they are turned to y up from the bottom here. raylib also serves as the
-/// clipboard.
+/// clipboard, and tells which files the player dropped on the window.
 /// </summary>
 public sealed class RaylibInput : IInputSource, IClipboard, IDisposable
 {
@@ -35,6 +35,7 @@ public sealed class RaylibInput : IInputSource, IClipboard, IDisposable
     private readonly int[] _nowIds = new int[MaxTouchPoints];
     private readonly Vector2[] _nowPositions = new Vector2[MaxTouchPoints];
     private readonly List<int> _text = new(16);
+    private readonly List<string> _dropped = new();
     private Pending[] _pending = new Pending[64];
     private int _pendingCount;
     private int _touchCount;
@@ -107,6 +108,8 @@ public sealed class RaylibInput : IInputSource, IClipboard, IDisposable
         _mouse = Flip(Raylib.GetMousePosition(), height);
         SampleButtons(stamp);
         _wheel += Raylib.GetMouseWheelMoveV();
+        if (Raylib.IsFileDropped())
+            _dropped.AddRange(Raylib.GetDroppedFiles());
 
         var points = Math.Min(Raylib.GetTouchPointCount(), MaxTouchPoints);
         if (points > 0 && !_touchScreen)
@@ -179,6 +182,9 @@ public sealed class RaylibInput : IInputSource, IClipboard, IDisposable
                 feed.Text(new Rune(_text[i]));
         }
         _text.Clear();
+        foreach (var path in _dropped)
+            feed.FileDropped(path);
+        _dropped.Clear();
         feed.MouseMove(_mouse);
         if (_wheel != Vector2.Zero)
             feed.Scroll(_wheel);

@@ -60,5 +60,12 @@ public sealed class InputFeed
 
     public void Text(string text) => _state.Text.Append(text);
 
+    /// <summary>A file the player dropped on the window, by its full path.</summary>
+    public void FileDropped(string path)
+    {
+        if (!string.IsNullOrEmpty(path))
+            _state.Dropped.Add(path);
+    }
+
     private double When(double time) => double.IsNaN(time) || time > Now ? Now : time;
 }

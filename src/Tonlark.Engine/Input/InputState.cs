@@ -54,6 +54,9 @@ public sealed class InputState : IFrameSystem
 
     public ReadOnlySpan<char> TypedText => Text.Span;
 
+    /// <summary>Files dropped on the window this frame, by their full paths, in the order they came.</summary>
+    public IReadOnlyList<string> DroppedFiles => Dropped;
+
     internal FingerTracker Fingers { get; } = new();
 
     internal ButtonTracker Keys { get; } = new(Enum.GetValues<Key>().Length);
@@ -61,6 +64,8 @@ public sealed class InputState : IFrameSystem
     internal ButtonTracker MouseButtons { get; } = new(Enum.GetValues<MouseButton>().Length);
 
     internal TypedText Text { get; } = new();
+
+    internal List<string> Dropped { get; } = new();
 
     internal InputFeed Feed { get; }
 
@@ -124,6 +129,7 @@ public sealed class InputState : IFrameSystem
         Keys.BeginFrame();
         MouseButtons.BeginFrame();
         Text.Clear();
+        Dropped.Clear();
         _scroll = Vector2.Zero;
         _mouseAtFrameStart = _mousePosition;
         var now = _world.Time.UnscaledTime;

@@ -67,6 +67,8 @@ public sealed class ScriptedFrame
 
     public ScriptedFrame Scroll(float dy, float dx = 0) => Add(f => f.Scroll(new Vector2(dx, dy)));
 
+    public ScriptedFrame Drop(string path) => Add(f => f.FileDropped(path));
+
     internal void Play(InputFeed feed)
     {
         foreach (var e in _events)

@@ -2,12 +2,20 @@ using System.Text;
 
 namespace Tonlark.Engine.Text;
 
-// Turns logical Arabic text into the form a left-to-right glyph renderer can draw: contextual
-// presentation forms and lam-alef ligatures, then each line in right-to-left display order with
-// numbers and Latin words kept readable. Text without right-to-left letters comes back as it is.
+// Turns logical Arabic text into contextual presentation forms and lam-alef ligatures. Shape
+// also puts each line in right-to-left display order with numbers and Latin words kept readable,
+// for a renderer that draws a string as it stands; ShapeLetters keeps the logical order, for a
+// layout that wraps the text first and orders each line itself (the UI's labels do). Text without
+// right-to-left letters comes back as it is.
 public static class ArabicShaper
 {
-    public static string Shape(string text, bool keepTashkeel, bool arabicIndicDigits)
+    public static string Shape(string text, bool keepTashkeel, bool arabicIndicDigits) =>
+        Run(text, keepTashkeel, arabicIndicDigits, visualOrder: true);
+
+    public static string ShapeLetters(string text, bool keepTashkeel, bool arabicIndicDigits) =>
+        Run(text, keepTashkeel, arabicIndicDigits, visualOrder: false);
+
+    private static string Run(string text, bool keepTashkeel, bool arabicIndicDigits, bool visualOrder)
     {
         ArgumentNullException.ThrowIfNull(text);
         if (!ContainsRightToLeft(text))
@@ -25,7 +33,7 @@ public static class ArabicShaper
             var newline = text.IndexOf('\n', start);
             var end = newline < 0 ? text.Length : newline;
             var lineEnd = end > start && text[end - 1] == '\r' ? end - 1 : end;
-            ShapeLine(ws, text.AsSpan(start, lineEnd - start), keepTashkeel, arabicIndicDigits);
+            ShapeLine(ws, text.AsSpan(start, lineEnd - start), keepTashkeel, arabicIndicDigits, visualOrder);
             output.Append(text, lineEnd, end - lineEnd);
             if (newline < 0)
             {
@@ -54,7 +62,7 @@ public static class ArabicShaper
         return false;
     }
 
-    private static void ShapeLine(ShapingWorkspace ws, ReadOnlySpan<char> line, bool keepTashkeel, bool arabicIndicDigits)
+    private static void ShapeLine(ShapingWorkspace ws, ReadOnlySpan<char> line, bool keepTashkeel, bool arabicIndicDigits, bool visualOrder)
     {
         ws.EnsureCapacity(line.Length);
         var cps = ws.Codepoints;
@@ -86,11 +94,22 @@ public static class ArabicShaper
 
         BidiResolver.Resolve(ws, length);
         length = ContextualShaper.Shape(ws, length);
-        VisualOrder.Build(ws, length);
-        Emit(ws, length, arabicIndicDigits);
+        if (visualOrder)
+        {
+            VisualOrder.Build(ws, length);
+            EmitVisual(ws, length, arabicIndicDigits);
+        }
+        else
+        {
+            // Direction marks stay: the layout still needs them to order the line.
+            for (var i = 0; i < length; i++)
+            {
+                Append(ws.Output, arabicIndicDigits ? ArabicLetters.ArabicIndicDigit(ws.Shaped[i]) : ws.Shaped[i]);
+            }
+        }
     }
 
-    private static void Emit(ShapingWorkspace ws, int length, bool arabicIndicDigits)
+    private static void EmitVisual(ShapingWorkspace ws, int length, bool arabicIndicDigits)
     {
         var output = ws.Output;
         for (var v = 0; v < length; v++)

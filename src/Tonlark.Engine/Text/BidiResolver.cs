@@ -1,25 +1,36 @@
 namespace Tonlark.Engine.Text;
 
-// Embedding levels of one line in a right-to-left paragraph, after the weak, bracket and
-// neutral rules of the Unicode bidirectional algorithm. Explicit embeddings are not
-// interpreted, so every line is a single run at level 1 and left-to-right text rises to 2.
+// Embedding levels of a paragraph after the weak, bracket and neutral rules of the Unicode
+// bidirectional algorithm, for a left-to-right (0) or right-to-left (1) paragraph level.
+// Explicit embeddings are not interpreted, so a paragraph is one run at its own level:
+// in a right-to-left paragraph left-to-right text and numbers rise to 2; in a left-to-right
+// one right-to-left text rises to 1 and numbers next to it to 2. Resolving a whole paragraph
+// before it is broken into lines, then resetting each line's end, keeps the lines in order.
 internal static class BidiResolver
 {
     private const int MaxBracketDepth = 63;
     private const byte RightToLeft = 1;
-    private const byte LeftToRight = 2;
 
+    // One line of a right-to-left paragraph: what a left-to-right renderer needs for a line it shows as it stands.
     public static void Resolve(ShapingWorkspace ws, int length)
+    {
+        Resolve(ws, 0, length, RightToLeft);
+        ResetLineEnd(ws.Original, ws.Levels, 0, length, RightToLeft);
+    }
+
+    // The paragraph in [start, end) of the workspace, at the given paragraph level.
+    public static void Resolve(ShapingWorkspace ws, int start, int end, byte paragraphLevel)
     {
         var cps = ws.Codepoints;
         var original = ws.Original;
         var types = ws.Types;
         var levels = ws.Levels;
+        var sos = (paragraphLevel & 1) == 1 ? BidiClass.R : BidiClass.L;
 
         // Boundary neutrals take no part in the rules; the rules run over the others in order.
         var index = ws.Scratch;
         var count = 0;
-        for (var i = 0; i < length; i++)
+        for (var i = start; i < end; i++)
         {
             types[i] = original[i];
             if (original[i] != BidiClass.BN)
@@ -28,39 +39,62 @@ internal static class BidiResolver
             }
         }
 
-        ResolveWeak(types, index, count);
-        ResolveBrackets(cps, original, types, index, count, ws.Scratch2);
-        ResolveNeutrals(types, index, count);
+        ResolveWeak(types, index, count, sos);
+        ResolveBrackets(cps, original, types, index, count, ws.Scratch2, sos);
+        ResolveNeutrals(types, index, count, sos);
 
-        for (var i = 0; i < length; i++)
+        // I1, I2: only the paragraph's own direction stays at its level; numbers always rise to an even level.
+        for (var i = start; i < end; i++)
         {
-            levels[i] = types[i] == BidiClass.R ? RightToLeft : LeftToRight;
+            levels[i] = (types[i], sos) switch
+            {
+                (BidiClass.R, BidiClass.R) => RightToLeft,
+                (_, BidiClass.R) => 2,
+                (BidiClass.L, _) => 0,
+                (BidiClass.R, _) => 1,
+                _ => 2,
+            };
         }
 
-        for (var i = 0; i < length; i++)
+        for (var i = start; i < end; i++)
         {
             if (original[i] == BidiClass.BN)
             {
-                levels[i] = i == 0 ? RightToLeft : levels[i - 1];
+                levels[i] = i == start ? paragraphLevel : levels[i - 1];
+            }
+        }
+    }
+
+    // P2, P3: the direction of the first strong letter; left-to-right when there is none.
+    public static byte ParagraphLevel(BidiClass[] original, int start, int end)
+    {
+        for (var i = start; i < end; i++)
+        {
+            switch (original[i])
+            {
+                case BidiClass.L:
+                    return 0;
+                case BidiClass.R or BidiClass.AL:
+                    return RightToLeft;
             }
         }
 
-        ResetTrailingWhitespace(original, levels, length);
+        return 0;
     }
 
-    private static void ResolveWeak(BidiClass[] t, int[] ix, int n)
+    private static void ResolveWeak(BidiClass[] t, int[] ix, int n, BidiClass sos)
     {
-        // W1: marks take the type of what they sit on; at the start of the line, the paragraph's.
+        // W1: marks take the type of what they sit on; at the start of the paragraph, the paragraph's.
         for (var k = 0; k < n; k++)
         {
             if (t[ix[k]] == BidiClass.NSM)
             {
-                t[ix[k]] = k == 0 ? BidiClass.R : t[ix[k - 1]];
+                t[ix[k]] = k == 0 ? sos : t[ix[k - 1]];
             }
         }
 
         // W2, W3: numbers after Arabic letters are Arabic numbers; Arabic letters are then plain R.
-        var lastStrong = BidiClass.R;
+        var lastStrong = sos;
         for (var k = 0; k < n; k++)
         {
             var type = t[ix[k]];
@@ -134,7 +168,7 @@ internal static class BidiResolver
         }
 
         // W7: European numbers inside left-to-right text are left-to-right text.
-        lastStrong = BidiClass.R;
+        lastStrong = sos;
         for (var k = 0; k < n; k++)
         {
             var type = t[ix[k]];
@@ -151,7 +185,7 @@ internal static class BidiResolver
 
     // N0: a bracket pair takes the direction of its content, or of its context when the content
     // runs against the paragraph, so "(Pro)" in Arabic keeps both brackets round its word.
-    private static void ResolveBrackets(int[] cps, BidiClass[] original, BidiClass[] t, int[] ix, int n, int[] pairs)
+    private static void ResolveBrackets(int[] cps, BidiClass[] original, BidiClass[] t, int[] ix, int n, int[] pairs, BidiClass sos)
     {
         var pairCount = FindBracketPairs(cps, t, ix, n, pairs);
         for (var p = 0; p < pairCount; p++)
@@ -162,15 +196,15 @@ internal static class BidiResolver
             for (var k = open + 1; k < close; k++)
             {
                 var strong = StrongDirection(t[ix[k]]);
-                if (strong == BidiClass.R)
+                if (strong == sos)
                 {
-                    inside = BidiClass.R;
+                    inside = sos;
                     break;
                 }
 
-                if (strong == BidiClass.L)
+                if (strong != BidiClass.ON)
                 {
-                    inside = BidiClass.L;
+                    inside = strong;
                 }
             }
 
@@ -179,10 +213,10 @@ internal static class BidiResolver
                 continue;
             }
 
-            var resolved = BidiClass.R;
-            if (inside == BidiClass.L)
+            var resolved = sos;
+            if (inside != sos)
             {
-                var context = BidiClass.R;
+                var context = sos;
                 for (var k = open - 1; k >= 0; k--)
                 {
                     var strong = StrongDirection(t[ix[k]]);
@@ -278,7 +312,7 @@ internal static class BidiResolver
     }
 
     // N1, N2: neutrals between two runs of one direction take it; otherwise the paragraph's.
-    private static void ResolveNeutrals(BidiClass[] t, int[] ix, int n)
+    private static void ResolveNeutrals(BidiClass[] t, int[] ix, int n, BidiClass sos)
     {
         for (var k = 0; k < n; k++)
         {
@@ -293,9 +327,9 @@ internal static class BidiResolver
                 end++;
             }
 
-            var before = k == 0 ? BidiClass.R : StrongDirection(t[ix[k - 1]]);
-            var after = end == n ? BidiClass.R : StrongDirection(t[ix[end]]);
-            var resolved = before == after ? before : BidiClass.R;
+            var before = k == 0 ? sos : StrongDirection(t[ix[k - 1]]);
+            var after = end == n ? sos : StrongDirection(t[ix[end]]);
+            var resolved = before == after ? before : sos;
             for (var j = k; j < end; j++)
             {
                 t[ix[j]] = resolved;
@@ -303,32 +337,24 @@ internal static class BidiResolver
 
             k = end - 1;
         }
-
-        // I1, I2 are folded into the level assignment: only R stays at the paragraph level.
-        for (var k = 0; k < n; k++)
-        {
-            if (t[ix[k]] is BidiClass.EN or BidiClass.AN)
-            {
-                t[ix[k]] = BidiClass.L;
-            }
-        }
     }
 
-    // L1: whitespace at the end of the line and before tabs goes back to the paragraph level.
-    private static void ResetTrailingWhitespace(BidiClass[] original, byte[] levels, int length)
+    // L1: whitespace at the end of a line and before tabs goes back to the paragraph level. It is applied to each
+    // line once the paragraph is broken, since only then is it known which spaces end a line.
+    public static void ResetLineEnd(BidiClass[] original, byte[] levels, int start, int end, byte paragraphLevel)
     {
         var trailing = true;
-        for (var i = length - 1; i >= 0; i--)
+        for (var i = end - 1; i >= start; i--)
         {
             var type = original[i];
             if (type is BidiClass.S or BidiClass.B)
             {
-                levels[i] = RightToLeft;
+                levels[i] = paragraphLevel;
                 trailing = true;
             }
             else if (trailing && type is BidiClass.WS or BidiClass.BN)
             {
-                levels[i] = RightToLeft;
+                levels[i] = paragraphLevel;
             }
             else
             {

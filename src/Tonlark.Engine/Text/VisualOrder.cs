@@ -2,27 +2,35 @@ namespace Tonlark.Engine.Text;
 
 // Reverses runs from the highest level down, then turns each base-and-marks cluster of the
 // right-to-left runs back round, so a left-to-right renderer meets the base before its marks.
+// It orders one line at a time: the levels come from the whole paragraph, the reversal never
+// crosses a line's edges.
 internal static class VisualOrder
 {
-    public static void Build(ShapingWorkspace ws, int length)
+    public static void Build(ShapingWorkspace ws, int length) => Build(ws.Levels, ws.Original, ws.Order, 0, length);
+
+    // Fills order[start..end) with the indices of that line in display order, left to right.
+    public static void Build(byte[] levels, BidiClass[] original, int[] order, int start, int end)
     {
-        var order = ws.Order;
-        var levels = ws.Levels;
-        for (var i = 0; i < length; i++)
+        for (var i = start; i < end; i++)
         {
             order[i] = i;
         }
 
         byte highest = 0;
-        for (var i = 0; i < length; i++)
+        byte lowestOdd = byte.MaxValue;
+        for (var i = start; i < end; i++)
         {
             highest = Math.Max(highest, levels[i]);
+            if ((levels[i] & 1) == 1)
+            {
+                lowestOdd = Math.Min(lowestOdd, levels[i]);
+            }
         }
 
-        for (var level = highest; level >= 1; level--)
+        for (var level = highest; level >= 1 && level >= lowestOdd; level--)
         {
-            var i = 0;
-            while (i < length)
+            var i = start;
+            while (i < end)
             {
                 if (levels[order[i]] < level)
                 {
@@ -30,27 +38,24 @@ internal static class VisualOrder
                     continue;
                 }
 
-                var end = i;
-                while (end < length && levels[order[end]] >= level)
+                var runEnd = i;
+                while (runEnd < end && levels[order[runEnd]] >= level)
                 {
-                    end++;
+                    runEnd++;
                 }
 
-                Array.Reverse(order, i, end - i);
-                i = end;
+                Array.Reverse(order, i, runEnd - i);
+                i = runEnd;
             }
         }
 
-        KeepMarksAfterBase(ws, length);
+        KeepMarksAfterBase(levels, original, order, start, end);
     }
 
-    private static void KeepMarksAfterBase(ShapingWorkspace ws, int length)
+    private static void KeepMarksAfterBase(byte[] levels, BidiClass[] original, int[] order, int start, int end)
     {
-        var order = ws.Order;
-        var levels = ws.Levels;
-        var original = ws.Original;
-        var i = 0;
-        while (i < length)
+        var i = start;
+        while (i < end)
         {
             var at = order[i];
             if (original[at] != BidiClass.NSM || (levels[at] & 1) == 0)
@@ -59,22 +64,22 @@ internal static class VisualOrder
                 continue;
             }
 
-            var end = i;
-            while (end < length && original[order[end]] == BidiClass.NSM && levels[order[end]] == levels[at])
+            var clusterEnd = i;
+            while (clusterEnd < end && original[order[clusterEnd]] == BidiClass.NSM && levels[order[clusterEnd]] == levels[at])
             {
-                end++;
+                clusterEnd++;
             }
 
             // Reversing the whole cluster puts the base first and its marks back in logical order;
             // marks with no base (at the start of a line) just regain their logical order.
-            if (end < length && levels[order[end]] == levels[at])
+            if (clusterEnd < end && levels[order[clusterEnd]] == levels[at])
             {
-                end++;
+                clusterEnd++;
             }
 
-            Array.Reverse(order, i, end - i);
+            Array.Reverse(order, i, clusterEnd - i);
 
-            i = end;
+            i = clusterEnd;
         }
     }
 }

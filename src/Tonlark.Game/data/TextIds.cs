@@ -128,6 +128,7 @@ public static class TextIds
             "Classical" => Classical,
             "Jazz" => Jazz,
             "Retro" => Retro,
+            SongData.ImportedGenre => Import.Genre,
             _ => 0,
         };
     }
@@ -460,5 +461,29 @@ public static class TextIds
     public static class Tabs
     {
         public const int ComingSoon = 520;
+    }
+
+    // Songs imported from the player's own files: the genre tab, the import card, and why a file could not be made a level.
+    public static class Import
+    {
+        public const int Genre = 1500;
+        public const int Importing = 1501;
+        public const int Reading = 1502;
+        public const int Listening = 1503;
+        public const int Charting = 1504;
+        public const int Ready = 1505;
+        public const int AlreadyThere = 1506;
+        public const int Failed = 1507;
+        public const int NotFound = 1508;
+        public const int Unreadable = 1509;
+        public const int UnknownFormat = 1510;
+        public const int Damaged = 1511;
+        public const int TooShort = 1512;
+        public const int TooLong = 1513;
+        public const int TooLarge = 1514;
+        public const int Vanished = 1515;
+        public const int NoMusic = 1516;
+        public const int NoRoom = 1517;
+        public const int Waiting = 1518;
     }
 }

@@ -151,7 +151,7 @@ public sealed class GamePanel : BaseUIPanel, IScreenKeys
         digits.FontSize = 88;
         digits.SlotWidth = 38;
         score.GameObject.SetActive(true);
-        Text(top, "ScoreLabel", TextIds.InGame.Score, 32, Color.White.WithAlpha(0.6f), TextAnchor.UpperLeft, left: 54, right: 600, top: 160, bottom: 50);
+        Text(top, "ScoreLabel", TextIds.InGame.Score, 32, Color.White.WithAlpha(0.6f), TextAnchor.UpperLeft, left: 54, right: 600, top: 160, bottom: 50).LeftIsStart = false;
         var (star, starLit) = StarRow(top, "Star", "StarLightParent", crowns: false, 1080 - 50 - 3 * 70 - 2 * 14, 60, 70, 14);
         var (crown, crownLit) = StarRow(top, "Crown", "CrownLightParent", crowns: true, 1080 - 50 - 3 * 70 - 2 * 14, 60, 70, 14);
         // The lit marks ride inside their bar, so the crown bar hides its crowns with it.

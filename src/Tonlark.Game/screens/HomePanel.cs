@@ -87,7 +87,8 @@ public sealed class HomePanel : BaseUIPanel, IScreenKeys
         var typeIcon = At("TypeIcon", box, 60, 120, 210, 210);
         Fill(typeIcon, Color.White, Look.Card24);
         var typeName = Plain(box, "TypeNameText", 84, ScreenLook.Text, TextAnchor.LowerLeft, bold: true, left: 300, right: 330, top: 120, bottom: 200);
-        Text(box, "Hint", TextIds.Common.Songs, 40, ScreenLook.TextDim, TextAnchor.UpperLeft, left: 302, right: 330, top: 240, bottom: 130);
+        typeName.LeftIsStart = false; // the genre's name and hint stay beside its icon, clear of the disc
+        Text(box, "Hint", TextIds.Common.Songs, 40, ScreenLook.TextDim, TextAnchor.UpperLeft, left: 302, right: 330, top: 240, bottom: 130).LeftIsStart = false;
         var discFrame = Centered("Disc", box, new Vector2(1, 1), 300, 300, -200, -225);
         Fill(Stretch("Glow", discFrame, -60, -60, -60, -60), ScreenLook.Accent.WithAlpha(0.35f), Look.Glow);
         var disc = Stretch("CDAnimation", discFrame);

@@ -7,8 +7,8 @@ namespace Tonlark.Game.Startup;
 
 /// <summary>
 /// Every text the screens may draw, for rasterising the fonts once at start: each row of the language table in
-/// every language (Arabic also in its shaped form), the song and artist names of every level table, genre names,
-/// and the digits and signs of numbers.
+/// every language (Arabic also in its shaped form), the song and artist names of every level table and of the
+/// imported songs, genre names, and the digits and signs of numbers.
 /// </summary>
 public static class FontTexts
 {
@@ -27,6 +27,11 @@ public static class FontTexts
         }
         if (builtin.LoadText("Json/bd_const") is { } constants)
             texts.Add(constants);
+        foreach (var song in SongDataHost.Imported.Songs)
+        {
+            texts.Add(song.Title);
+            texts.Add(song.Artist);
+        }
         return texts;
     }
 

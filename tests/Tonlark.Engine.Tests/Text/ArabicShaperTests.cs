@@ -106,4 +106,11 @@ public class ArabicShaperTests
 
         Assert.Equal("Tonlark! ﺐﻌﻟﺍ", shaped);
     }
+
+    [Theory]
+    [InlineData("العب Tonlark (Pro) 3", "ﺍﻟﻌﺐ Tonlark (Pro) 3")]
+    [InlineData("لا 12\nسلام", "ﻻ 12\nﺳﻼﻡ")]
+    [InlineData("العب!\u200E", "ﺍﻟﻌﺐ!\u200E")]
+    public void Letters_shaped_for_a_layout_keep_their_logical_order_brackets_and_direction_marks(string text, string expected) =>
+        Assert.Equal(expected, ArabicShaper.ShapeLetters(text, keepTashkeel: false, arabicIndicDigits: false));
 }

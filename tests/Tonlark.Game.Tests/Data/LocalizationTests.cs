@@ -82,9 +82,9 @@ public sealed class LocalizationTests : IDisposable
         Assert.Equal(new[] { "Jouer", "Meilleur {0}", "fixed" }, new[] { a.Text, b.Text, unlocalised.Text });
 
         Localization.Language = LanguageType.Arabic;
-        Assert.Equal(ArabicShaper.Shape("العب", false, false), a.Text);
+        Assert.Equal(ArabicShaper.ShapeLetters("العب", false, false), a.Text);
         Assert.NotEqual("العب", a.Text);
-        Assert.Equal(ArabicShaper.Shape("أفضل 3", false, false), Localization.GetLocalizedText(1, 3));
+        Assert.Equal(ArabicShaper.ShapeLetters("أفضل 3", false, false), Localization.GetLocalizedText(1, 3));
     }
 
     private Label MakeLabel(int id)

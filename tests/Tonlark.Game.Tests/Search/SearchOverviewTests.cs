@@ -120,7 +120,7 @@ public sealed class SearchOverviewTests : IDisposable
     {
         var panel = _w.OpenSearch();
         var before = panel.SongTypes.Count;
-        const string genre = "Imported";
+        const string genre = SongData.ImportedGenre;
         bd_const.SongTypes = [.. bd_const.SongTypes!, genre];
         bd_const.SongTypes2 = [.. bd_const.SongTypes2!, genre];
         _w.AddLevel(2_000_001, "My Garage Take", "Me", artSprite: "Me garage_take.ogg", difficulty: 2, genres: genre);

@@ -21,6 +21,9 @@ public sealed record GenreStyle(string Name, Color Base, Color Deep, Color Accen
 
     public static IReadOnlyList<GenreStyle> All => Known;
 
+    /// <summary>The player's own songs: not a style of music, so not among <see cref="All"/>, whose covers it never lends.</summary>
+    public static GenreStyle Imported { get; } = new("Imported", Colors.Hex("5b6cff"), Colors.Hex("161a4d"), Colors.Hex("7cf0ff"), Glyphs.Import);
+
     /// <summary>The style of a genre name; an unknown genre gets a calm blue with a note, so it still has an icon.</summary>
     public static GenreStyle For(string? name)
     {
@@ -29,6 +32,8 @@ public sealed record GenreStyle(string Name, Color Base, Color Deep, Color Accen
             if (string.Equals(g.Name, name, StringComparison.OrdinalIgnoreCase))
                 return g;
         }
+        if (string.Equals(Imported.Name, name, StringComparison.OrdinalIgnoreCase))
+            return Imported;
         return new GenreStyle(name ?? "", Colors.Hex("4f7cff"), Colors.Hex("141d45"), Colors.Hex("9fe8ff"), Glyphs.Note);
     }
 }

@@ -136,6 +136,12 @@ public static class Glyphs
 
     public static Shape Disc() => Circle(50, 50, 42).Subtract(Circle(50, 50, 8));
 
+    /// <summary>An arrow down into a tray: a song brought in from outside.</summary>
+    public static Shape Import() => Union(
+        Line(50, 10, 50, 50, 12),
+        Poly(27, 42, 73, 42, 50, 68),
+        Polyline(10, 16, 60, 16, 86, 84, 86, 84, 60));
+
     public static Shape Gift() => Union(
             RoundRect(12, 36, 76, 17, 4), RoundRect(18, 56, 64, 32, 4),
             Ring(38, 25, 10, 6), Ring(62, 25, 10, 6))

@@ -17,7 +17,7 @@ public static class IconArt
         ("Crown", Glyphs.Crown), ("Trophy", Glyphs.Trophy), ("Video", Glyphs.Video), ("Note", Glyphs.Note),
         ("Headphones", Glyphs.Headphones), ("Heart", Glyphs.Heart), ("Close", Glyphs.Close), ("Back", Glyphs.Back),
         ("Check", Glyphs.Check), ("Plus", Glyphs.Plus), ("Gift", Glyphs.Gift), ("Disc", Glyphs.Disc),
-        ("Level", Glyphs.LevelUp), ("Sparkle", Glyphs.Sparkle),
+        ("Level", Glyphs.LevelUp), ("Sparkle", Glyphs.Sparkle), ("Import", Glyphs.Import),
     ];
 
     public static Image White(Func<Shape> glyph, int size = GlyphSize)

@@ -9,6 +9,7 @@ namespace Tonlark.Content.Music.Hearing;
 internal static class SectionFinder
 {
     private const double Cut = 1.5;
+    private const double JumpCut = 6;
     private const double QuietUnder = 6;
     private const double DropWithin = 2;
     private const double DropJump = 3;
@@ -28,6 +29,7 @@ internal static class SectionFinder
             bars.Add(signal.Duration);
         }
 
+        bars = FillGaps(bars);
         var level = new double[bars.Count - 1];
         for (var i = 0; i < level.Length; i++)
         {
@@ -45,7 +47,10 @@ internal static class SectionFinder
         {
             var before = Mean(level, Math.Max(start, i - 2), i);
             var after = Mean(level, i, Math.Min(level.Length, i + 2));
-            if (Math.Abs(after - before) >= Cut && i - start >= 1)
+            // A run of one bar compares a single bar with the next two: bars that alternate in level (a held note
+            // every other bar) would cut at every bar line and then join up as one long ramp.
+            var change = Math.Abs(after - before);
+            if (change >= Cut && (i - start >= 2 || change >= JumpCut))
             {
                 runs.Add((start, i));
                 start = i;
@@ -85,7 +90,42 @@ internal static class SectionFinder
         return sections;
     }
 
-    /// <summary>A ramp cuts at every bar it climbs; bar-long runs that keep rising are one run.</summary>
+    /// <summary>
+    /// Where the grid has no bar lines (a silence it could not follow, a free intro), the gap is cut into bars of the
+    /// usual length: one bar spanning a break and the part after it would average them into one level.
+    /// </summary>
+    private static List<double> FillGaps(List<double> bars)
+    {
+        var lengths = new List<double>(bars.Count);
+        for (var i = 1; i < bars.Count; i++)
+        {
+            lengths.Add(bars[i] - bars[i - 1]);
+        }
+
+        lengths.Sort();
+        var usual = lengths[lengths.Count / 2];
+        if (usual <= 0)
+        {
+            return bars;
+        }
+
+        var filled = new List<double>(bars.Count) { bars[0] };
+        for (var i = 1; i < bars.Count; i++)
+        {
+            var gap = bars[i] - bars[i - 1];
+            var parts = (int)Math.Round(gap / usual);
+            for (var k = 1; k < parts; k++)
+            {
+                filled.Add(bars[i - 1] + k * gap / parts);
+            }
+
+            filled.Add(bars[i]);
+        }
+
+        return filled;
+    }
+
+    /// <summary>A ramp cuts every bar or two as it climbs; short runs that keep rising are one run.</summary>
     private static List<(int From, int To)> JoinRamps(List<(int From, int To)> runs, double[] level)
     {
         var joined = new List<(int From, int To)>();
@@ -95,7 +135,7 @@ internal static class SectionFinder
             {
                 var last = joined[^1];
                 var rising = Mean(level, run.From, run.To) > Mean(level, last.From, last.To) + 0.5;
-                var brief = run.To - run.From <= 1 && (last.To - last.From <= 1 || Slope(level, last.From, last.To) >= BuildSlope);
+                var brief = run.To - run.From <= 2 && (last.To - last.From <= 2 || Slope(level, last.From, last.To) >= BuildSlope);
                 if (rising && brief)
                 {
                     joined[^1] = (last.From, run.To);

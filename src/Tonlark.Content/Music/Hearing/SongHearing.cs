@@ -8,8 +8,11 @@ public enum OnsetBand
     High,
 }
 
-/// <summary>Something heard to start, at <paramref name="Time"/> seconds; <paramref name="Strength"/> is 0..1 within the song.</summary>
-public readonly record struct HeardOnset(double Time, float Strength, OnsetBand Band)
+/// <summary>
+/// Something heard to start, at <paramref name="Time"/> seconds; <paramref name="Strength"/> is 0..1 within the song;
+/// <paramref name="Pitch"/> is the MIDI note of the tone that began with it, where one did.
+/// </summary>
+public readonly record struct HeardOnset(double Time, float Strength, OnsetBand Band, int? Pitch = null)
 {
     public int Sample => (int)Math.Round(Time * SongClock.SampleRate);
 }

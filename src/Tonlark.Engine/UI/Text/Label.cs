@@ -19,6 +19,8 @@ public sealed class Label : Graphic, ITextElement, ILayoutElement
     private TextAnchor _alignment = TextAnchor.MiddleLeft;
     private bool _wrap = true;
     private TextOverflow _overflow;
+    private TextDirection _direction;
+    private bool _leftIsStart = true;
     private UiFontSet? _fonts;
     private bool _layoutDirty = true;
     private int _layoutRectVersion = -1;
@@ -55,6 +57,16 @@ public sealed class Label : Graphic, ITextElement, ILayoutElement
     public bool Wrap { get => _wrap; set { if (_wrap != value) { _wrap = value; Invalidate(); } } }
 
     public TextOverflow Overflow { get => _overflow; set { if (_overflow != value) { _overflow = value; Invalidate(); } } }
+
+    /// <summary>The paragraphs' base direction; by default each follows its first letter.</summary>
+    public TextDirection Direction { get => _direction; set { if (_direction != value) { _direction = value; Invalidate(); } } }
+
+    /// <summary>
+    /// True (the default): a left-column alignment means the line's start, so a right-to-left paragraph sits on the
+    /// right. False pins it to the left edge, for a text that lines up with something beside it, such as the label
+    /// over a score.
+    /// </summary>
+    public bool LeftIsStart { get => _leftIsStart; set { if (_leftIsStart != value) { _leftIsStart = value; Invalidate(); } } }
 
     /// <summary>A font set of its own; null uses the world's.</summary>
     public UiFontSet? Fonts { get => _fonts; set { _fonts = value; Invalidate(); } }
@@ -130,7 +142,7 @@ public sealed class Label : Graphic, ITextElement, ILayoutElement
         if (!ReferenceEquals(fonts, _layoutFonts))
             _preferredWidth = -1;
         _layoutFonts = fonts;
-        _layout.Build(_text, fonts, _weight, _fontSize, _lineSpacing, rt.Rect, _alignment, _wrap, _overflow);
+        _layout.Build(_text, fonts, _weight, _fontSize, _lineSpacing, rt.Rect, _alignment, _wrap, _overflow, _direction, _leftIsStart);
         LayoutVersion++;
         SetVerticesDirty();
     }

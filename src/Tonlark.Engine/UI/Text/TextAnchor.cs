@@ -1,5 +1,11 @@
 namespace Tonlark.Engine.UI;
 
+/// <summary>
+/// Where lines sit in their rectangle. The left column means the side a line starts on: the left for left-to-right
+/// text, the right for a right-to-left paragraph (unless the label pins it left). The right column stays on the right
+/// in either direction, since our screens keep one arrangement for every language and a right-aligned text sits
+/// against something on its right.
+/// </summary>
 public enum TextAnchor
 {
     UpperLeft,

@@ -7,6 +7,9 @@ namespace Tonlark.Engine.UI;
 /// Lays a text out in a rectangle: faces per code point, word wrapping (any two CJK characters may break),
 /// alignment, line spacing, overflow. Zero-advance marks sit centred over the glyph before them. Its buffers are
 /// reused, so a layout only allocates when a text outgrows them.
+/// Text with right-to-left letters takes the logical order (Arabic already in its presentation forms): each
+/// paragraph's levels are resolved whole, the paragraph is wrapped in logical order, and only then is each line
+/// put in display order, so the first words stay on the top line.
 /// </summary>
 public sealed class TextLayout
 {
@@ -20,6 +23,11 @@ public sealed class TextLayout
     private UiFontFace[] _face = new UiFontFace[64];
     private UiGlyph[] _glyph = new UiGlyph[64];
     private float[] _caretX = new float[65];
+    private float[] _glyphX = new float[64];
+    private byte[] _paragraphLevel = new byte[64];
+    // Made with the first right-to-left text, so labels that never show one carry none of its buffers.
+    private ShapingWorkspace? _bidi;
+    private bool _bidiActive;
     private int _count;
     private int _textLength;
 
@@ -70,8 +78,11 @@ public sealed class TextLayout
 
     private char TextAt(int i) => _text[i];
 
+    /// <param name="leftIsStart">The left column of <paramref name="alignment"/> means the side a line starts on, so a
+    /// right-to-left paragraph sits on the right; false keeps it on the left (figures that line up with something).</param>
     public void Build(string text, UiFontSet fonts, FontWeight weight, float size, float lineSpacing, UiRect rect,
-        TextAnchor alignment, bool wrap, TextOverflow overflow)
+        TextAnchor alignment, bool wrap, TextOverflow overflow, TextDirection direction = TextDirection.Auto,
+        bool leftIsStart = true)
     {
         _text = text;
         _glyphs.Clear();
@@ -79,6 +90,7 @@ public sealed class TextLayout
         Truncated = false;
         _textLength = text.Length;
         Measure(text, fonts, weight, size);
+        ResolveLevels(direction, fonts, weight, size);
         LineHeight = size * 1.2f * lineSpacing;
         BreakLines(wrap ? rect.Width : float.PositiveInfinity);
         var visible = _lines.Count;
@@ -97,7 +109,7 @@ public sealed class TextLayout
         ContentWidth = 0;
         for (var i = 0; i < visible; i++)
             ContentWidth = MathF.Max(ContentWidth, _lines[i].Width);
-        Emit(visible, fonts, size, rect, alignment);
+        Emit(visible, fonts, size, rect, alignment, leftIsStart);
     }
 
     private void Measure(string text, UiFontSet fonts, FontWeight weight, float size)
@@ -118,19 +130,74 @@ public sealed class TextLayout
         var n = _count++;
         _cps[n] = cp;
         _charIndex[n] = charIndex;
-        if (cp is '\n' or '\r')
+        if (cp is '\n' or '\r' || IsInvisible(cp))
         {
             _advance[n] = 0;
             _face[n] = fonts.Fallback;
             _glyph[n] = default;
             return;
         }
+        SetGlyph(n, cp, fonts, weight, size);
+    }
+
+    private void SetGlyph(int n, int cp, UiFontSet fonts, FontWeight weight, float size)
+    {
         var face = fonts.FaceFor(cp, weight);
         if (!face.TryGetGlyph(cp, out var g) && !face.TryGetGlyph('?', out g))
             g = default;
         _face[n] = face;
         _glyph[n] = g;
         _advance[n] = g.Advance * fonts.ScaleFor(face, size);
+    }
+
+    // Direction marks, joiners and other format characters steer ordering and joining but have no glyph.
+    private static bool IsInvisible(int cp) =>
+        cp >= 0x80 && (ArabicLetters.IsDirectionMark(cp) || BidiClassifier.Of(cp) == BidiClass.BN);
+
+    // Levels of every paragraph (a paragraph ends at a line break), resolved before wrapping. Text with no
+    // right-to-left letter in a label that does not ask for right to left skips all of it and stays in order.
+    private void ResolveLevels(TextDirection direction, UiFontSet fonts, FontWeight weight, float size)
+    {
+        _bidiActive = direction == TextDirection.RightToLeft;
+        for (var i = 0; i < _count && !_bidiActive; i++)
+            _bidiActive = BidiClassifier.IsStrongRightToLeft(_cps[i]);
+        if (!_bidiActive)
+            return;
+        var ws = _bidi ??= new ShapingWorkspace();
+        ws.EnsureCapacity(_cps.Length);
+        for (var i = 0; i < _count; i++)
+        {
+            ws.Codepoints[i] = _cps[i];
+            ws.Original[i] = BidiClassifier.Of(_cps[i]);
+        }
+        var start = 0;
+        for (var i = 0; i <= _count; i++)
+        {
+            if (i < _count && _cps[i] != '\n')
+                continue;
+            var level = direction switch
+            {
+                TextDirection.LeftToRight => (byte)0,
+                TextDirection.RightToLeft => (byte)1,
+                _ => BidiResolver.ParagraphLevel(ws.Original, start, i),
+            };
+            BidiResolver.Resolve(ws, start, i, level);
+            var end = Math.Min(i + 1, _count);
+            for (var k = start; k < end; k++)
+                _paragraphLevel[k] = level;
+            if (i < _count)
+                ws.Levels[i] = level;
+            start = i + 1;
+        }
+        // Brackets and the like inside right-to-left runs are drawn as their mirror images.
+        for (var i = 0; i < _count; i++)
+        {
+            if ((ws.Levels[i] & 1) == 0)
+                continue;
+            var mirrored = BidiMirroring.Mirror(_cps[i]);
+            if (mirrored != _cps[i])
+                SetGlyph(i, mirrored, fonts, weight, size);
+        }
     }
 
     private void BreakLines(float maxWidth)
@@ -170,12 +237,18 @@ public sealed class TextLayout
 
     private float TrimmedWidth(int start, int end)
     {
-        while (end > start && (IsSpace(_cps[end - 1]) || _cps[end - 1] == '\r'))
-            end--;
+        end = TrimmedEnd(start, end);
         var w = 0f;
         for (var i = start; i < end; i++)
             w += _advance[i];
         return w;
+    }
+
+    private int TrimmedEnd(int start, int end)
+    {
+        while (end > start && (IsSpace(_cps[end - 1]) || _cps[end - 1] == '\r'))
+            end--;
+        return end;
     }
 
     private void AddEllipsis(int line, UiFontSet fonts, FontWeight weight, float size, float maxWidth)
@@ -195,12 +268,19 @@ public sealed class TextLayout
         _face[end] = _face[dots];
         _glyph[end] = _glyph[dots];
         _charIndex[end] = end < dots ? _charIndex[end] : _textLength;
+        if (_bidiActive)
+        {
+            // The ellipsis ends the line in its paragraph's direction: on the left of a right-to-left line.
+            var level = _paragraphLevel[Math.Min(start, dots - 1)];
+            _paragraphLevel[end] = level;
+            _bidi!.Original[end] = BidiClass.ON;
+            _bidi.Levels[end] = level;
+        }
         _lines[line] = (start, end + 1, TrimmedWidth(start, end + 1));
     }
 
-    private void Emit(int visible, UiFontSet fonts, float size, UiRect rect, TextAnchor alignment)
+    private void Emit(int visible, UiFontSet fonts, float size, UiRect rect, TextAnchor alignment, bool leftIsStart)
     {
-        var h = alignment.Horizontal();
         var v = alignment.Vertical();
         var top = rect.YMax - (rect.Height - ContentHeight) * v;
         var baselineOffset = size * fonts.ReferenceAscentShare + (LineHeight - size * 1.2f) * 0.5f + size * 0.1f;
@@ -210,14 +290,33 @@ public sealed class TextLayout
         for (var l = 0; l < visible; l++)
         {
             var (start, end, width) = _lines[l];
-            var x = rect.X + (rect.Width - width) * h;
+            var level = _bidiActive && start < end ? _paragraphLevel[start] : (byte)0;
+            var rightToLeft = (level & 1) == 1;
+            var h = alignment.Horizontal();
+            if (h == 0 && leftIsStart && rightToLeft)
+                h = 1;
+            var lineX = rect.X + (rect.Width - width) * h;
             var baseline = top - l * LineHeight - baselineOffset;
-            float prevX = x, prevW = 0;
-            for (var i = start; i < end; i++)
+
+            // A line in display order leaves out its trailing spaces: in a right-to-left line they would
+            // come first, on the left, and push the text off its alignment.
+            var stop = end;
+            if (_bidiActive)
             {
-                var ci = _charIndex[i];
-                if (l == 0 && ci <= _textLength)
-                    _caretX[ci] = x;
+                stop = TrimmedEnd(start, end);
+                var ws = _bidi!;
+                BidiResolver.ResetLineEnd(ws.Original, ws.Levels, start, stop, level);
+                VisualOrder.Build(ws.Levels, ws.Original, ws.Order, start, stop);
+                for (var i = stop; i < end; i++)
+                    _glyphX[i] = rightToLeft ? lineX : lineX + width;
+            }
+
+            var x = lineX;
+            float prevX = x, prevW = 0;
+            for (var p = start; p < stop; p++)
+            {
+                var i = _bidiActive ? _bidi!.Order[p] : p;
+                _glyphX[i] = x;
                 var g = _glyph[i];
                 var face = _face[i];
                 var k = fonts.ScaleFor(face, size);
@@ -229,7 +328,7 @@ public sealed class TextLayout
                         gx = prevX + (prevW - g.Width * k) * 0.5f;
                     var gTop = baseline + face.Ascent * k - g.OffsetY * k;
                     var gBottom = gTop - g.Height * k;
-                    _glyphs.Add(new PlacedGlyph(face, g, gx, gBottom, gx + g.Width * k, gTop, ci));
+                    _glyphs.Add(new PlacedGlyph(face, g, gx, gBottom, gx + g.Width * k, gTop, _charIndex[i]));
                     GlyphMinY = MathF.Min(GlyphMinY, gBottom);
                     GlyphMaxY = MathF.Max(GlyphMaxY, gTop);
                 }
@@ -239,17 +338,33 @@ public sealed class TextLayout
                     prevW = adv;
                 }
                 x += adv;
-                if (l == 0)
-                {
-                    for (var c = ci + 1; c <= _textLength && (i + 1 >= end || c < _charIndex[i + 1]) && c <= ci + 2; c++)
-                        _caretX[c] = x;
-                }
             }
+            if (l == 0)
+                PlaceCarets(start, end);
         }
         if (_glyphs.Count == 0)
         {
             GlyphMinY = 0;
             GlyphMaxY = 0;
+        }
+    }
+
+    // Carets of the first line, walked in logical order: the caret before a character sits on the edge it is read
+    // from (the right edge of a right-to-left letter), the caret after it on the other edge.
+    private void PlaceCarets(int start, int end)
+    {
+        for (var i = start; i < end; i++)
+        {
+            var ci = _charIndex[i];
+            if (ci > _textLength)
+                continue;
+            var left = _glyphX[i];
+            var right = left + _advance[i];
+            var rightToLeft = _bidiActive && (_bidi!.Levels[i] & 1) == 1;
+            _caretX[ci] = rightToLeft ? right : left;
+            var after = rightToLeft ? left : right;
+            for (var c = ci + 1; c <= _textLength && (i + 1 >= end || c < _charIndex[i + 1]) && c <= ci + 2; c++)
+                _caretX[c] = after;
         }
     }
 
@@ -278,6 +393,8 @@ public sealed class TextLayout
         _face = new UiFontFace[size];
         _glyph = new UiGlyph[size];
         _caretX = new float[size + 1];
+        _glyphX = new float[size];
+        _paragraphLevel = new byte[size];
     }
 }
 

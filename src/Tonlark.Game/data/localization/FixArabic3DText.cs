@@ -12,6 +12,6 @@ public sealed class FixArabic3DText : Behaviour
     protected override void Start()
     {
         if (GetComponent<ITextElement>() is { } label)
-            label.Text = ArabicShaper.Shape(label.Text, showTashkeel, useHinduNumbers);
+            label.Text = ArabicShaper.ShapeLetters(label.Text, showTashkeel, useHinduNumbers);
     }
 }

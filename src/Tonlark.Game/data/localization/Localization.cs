@@ -9,7 +9,8 @@ namespace Tonlark.Game.Data;
 
 /// <summary>
 /// Texts by id in the chosen language. The language is a saved preference; changing it refreshes every
-/// registered text element. Arabic comes back shaped for a left-to-right renderer.
+/// registered text element. Arabic comes back shaped (presentation forms, lam-alef ligatures) in logical order: the
+/// labels wrap it and put each line right to left themselves.
 /// </summary>
 public static partial class Localization
 {
@@ -61,7 +62,7 @@ public static partial class Localization
                 text = sb.ToString();
             }
         }
-        return language == LanguageType.Arabic ? ArabicShaper.Shape(text, keepTashkeel: false, arabicIndicDigits: false) : text;
+        return language == LanguageType.Arabic ? ArabicShaper.ShapeLetters(text, keepTashkeel: false, arabicIndicDigits: false) : text;
     }
 
     // A translation with a placeholder that has no argument ("{1}") or a stray brace must never take a screen down:

@@ -124,11 +124,12 @@ public static partial class SongData
         DataCfg.datatable_levels.TryGetValue(songId, out var level) ? level.musicName : "";
 
     /// <summary>
-    /// Start-up, once per process after the login step: trims the table, reads the saved records, unlocks the free
-    /// songs and draws the daily free song.
+    /// Start-up, once per process after the login step: adds the imported songs, trims the table, reads the saved
+    /// records, unlocks the free songs and draws the daily free song.
     /// </summary>
     public static void Init()
     {
+        AddImportedLevels();
         var levels = DataCfg.datatable_levels;
         for (var i = levels.Count - 1; i >= 0; i--)
         {

@@ -77,23 +77,7 @@ public sealed class SongContentGenerator : IContentGenerator, IRemakeableContent
 
     public bool IsReady(string key) => IsReadyAt(OutputPath(key));
 
-    private static bool IsReadyAt(string path)
-    {
-        if (!File.Exists(path))
-            return false;
-        MapAssetFile? map;
-        try
-        {
-            map = MapAssetFile.Parse(File.ReadAllBytes(path), out _);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return false;
-        }
-        var folder = Path.GetDirectoryName(path)!;
-        return map is not null && map.Version == Version && File.Exists(Path.Combine(folder, map.Music)) &&
-               File.Exists(Path.Combine(folder, map.Koreography));
-    }
+    private static bool IsReadyAt(string path) => MapFiles.IsReady(path, Version);
 
     /// <summary>Removes a song's files from the folder songs are made in, so the next load makes it again.</summary>
     public void Discard(string key)
@@ -122,17 +106,16 @@ public sealed class SongContentGenerator : IContentGenerator, IRemakeableContent
         cancel.ThrowIfCancellationRequested();
         var chart = ChartAuthor.Author(song, request.ClampedDifficulty);
         var speed = SongPlan.ForwardSpeed(level.difficultyType);
-        var elements = MapBuilder.Build(chart, speed, MapBuilder.DefaultDefines()).Select(MapAssetFile.From).ToList();
 
         var folder = _folder;
         try
         {
-            Write(folder, name, audio, chart, speed, elements);
+            Write(folder, name, audio, chart, speed);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // A full or read-only cache must not cost the player the song: it is written to a temporary folder.
-            Write(MoveToTemporaryFolder(folder, e), name, audio, chart, speed, elements);
+            Write(MoveToTemporaryFolder(folder, e), name, audio, chart, speed);
         }
         progress.Report(1f);
     }
@@ -153,26 +136,11 @@ public sealed class SongContentGenerator : IContentGenerator, IRemakeableContent
         return moved;
     }
 
-    // The map goes last: a map that exists names music and a timeline that are complete, with their hashes.
-    private static void Write(string folder, string name, float[] audio, ChartTimeline chart, float speed, List<MapAssetFile.Element> elements)
+    private static void Write(string folder, string name, float[] audio, ChartTimeline chart, float speed)
     {
         var wav = name + ".wav";
-        var mid = name + ".mid";
-        AtomicFile.Write(Path.Combine(folder, wav), s => WavFile.Write(s, audio));
-        AtomicFile.Write(Path.Combine(folder, mid), s => MidiChart.Write(chart, s));
-        var file = new MapAssetFile
-        {
-            Version = Version,
-            Name = name,
-            ForwardSpeed = speed,
-            Music = wav,
-            Koreography = mid,
-            MusicSamples = audio.Length / 2,
-            MusicSha256 = MapAssetFile.Sha256Of(Path.Combine(folder, wav)),
-            KoreographySha256 = MapAssetFile.Sha256Of(Path.Combine(folder, mid)),
-            Elements = elements,
-        };
-        AtomicFile.WriteText(Path.Combine(folder, name + KeySuffix), file.ToJson());
+        var music = MapFiles.WriteMusic(folder, wav, audio);
+        MapFiles.WriteMap(folder, name, Version, music, chart, speed);
     }
 
     private sealed class Scaled(IProgress<float> inner, float from, float to) : IProgress<float>

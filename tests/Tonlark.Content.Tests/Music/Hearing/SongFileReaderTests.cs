@@ -3,6 +3,7 @@ using System.Runtime.Versioning;
 using System.Security.Cryptography;
 using Tonlark.Content.Music;
 using Tonlark.Content.Music.Hearing;
+using Tonlark.Tests.Support;
 
 namespace Tonlark.Content.Tests.Music.Hearing;
 
@@ -149,7 +150,7 @@ public sealed class SongFileReaderTests : IDisposable
         File.WriteAllBytes(path, Wave.Sine(1, 440).ToWav());
         File.SetUnixFileMode(locked, UnixFileMode.None);
 
-        var result = SongFiles.AsOrdinaryUser(() => SongFileReader.Read(path, Limits));
+        var result = OrdinaryUser.Run(() => SongFileReader.Read(path, Limits));
 
         Assert.Equal(SongFileProblem.Unreadable, result.Problem);
         Assert.Contains("cannot be read", result.Message, StringComparison.Ordinal);

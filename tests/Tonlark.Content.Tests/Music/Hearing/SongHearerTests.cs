@@ -144,6 +144,23 @@ public class SongHearerTests
     }
 
     [Fact]
+    public void A_tune_of_short_notes_over_a_drone_gives_each_note_its_own_pitch()
+    {
+        // The drone rings all along, so it is nobody's new tone.
+        int[] tune = [60, 62, 64, 67, 65, 64, 62, 72];
+        var signal = new Signals(8).Tone(0.2, 7.6, 110, 0.1f);
+        for (var i = 0; i < tune.Length; i++)
+        {
+            signal.Tone(1 + i * 0.5, 0.3, 440 * Math.Pow(2, (tune[i] - 69) / 12.0));
+        }
+
+        var onsets = SongHearer.Hear(signal.Audio()).Onsets;
+
+        var notes = Enumerable.Range(0, tune.Length).Select(i => onsets.MinBy(o => Math.Abs(o.Time - (1 + i * 0.5)))).ToList();
+        Assert.Equal(tune.Select(p => (int?)p), notes.Select(o => o.Pitch));
+    }
+
+    [Fact]
     public void A_quiet_part_rising_into_a_loud_one_reads_quiet_build_drop()
     {
         var signal = new Signals(48);

@@ -11,6 +11,7 @@ public static class SongDataHost
     private static IPanelHost? _panels;
     private static IPreviewPlayer? _preview;
     private static IDailyTaskProgress? _tasks;
+    private static ImportedSongList? _imported;
 
     public static ILevelLauncher Launcher
     {
@@ -36,6 +37,12 @@ public static class SongDataHost
         set => _tasks = value;
     }
 
+    public static ImportedSongList Imported
+    {
+        get => _imported ?? throw Missing("list of imported songs (ImportedSongList)", "keeps the player's imported songs in the data folder");
+        set => _imported = value;
+    }
+
     /// <summary>The launch option that unlocks every song at start-up.</summary>
     public static bool UnlockAll { get; set; }
 
@@ -45,6 +52,7 @@ public static class SongDataHost
         _panels = null;
         _preview = null;
         _tasks = null;
+        _imported = null;
         UnlockAll = false;
     }
 
