@@ -17,6 +17,8 @@ internal static class Bench
     {
         ["frame-loop"] = FrameLoopBench.Run,
         ["ui"] = UI.UiBench.Run,
+        ["song-lists"] = UI.SongListsBench.Run,
+        ["song-lists-window"] = UI.SongListsBench.RunWindowed,
         ["tweens"] = TweenBench.Run,
         ["physics"] = PhysicsBench.Run,
         ["music"] = _ => MusicBenchmark.Run(),

@@ -71,12 +71,12 @@ internal sealed record LaunchOptions
           --skip-guide        mark the first-play guide as done
           --log               write the game log to stderr and to the data folder
           --play SONG         after start-up, start a level visit of SONG (id or map name)
-          --screen PANEL      after start-up, go to a screen: LoadingUI, LoadingUI:failed, HomeUI, SearchUI, RankingUI,
-                              SettingsUI, GameStartUI, GameUI, GameReviveUI, GameEndlessUI, GameSettlementUI, GuideUI,
-                              NoAdsUI, DailyTaskPushUI, SongRewardsUI, SongUnlockedUI, DailyTaskUI, VideoBarUI,
-                              PlayerUI (the player bar over the home list), PlayerInfoUI (the profile), PlayerIconUI
-                              (the avatar chooser over the profile), RankingUI:national (the ranking tab on the
-                              national board) (with a song and a sample result where the screen needs them)
+          --screen PANEL      after start-up, go to a screen: LoadingUI, LoadingUI:failed, HomeUI, SearchUI (:songs,
+                              :results, :bottom for its other pages), RankingUI, SettingsUI, GameStartUI, GameUI,
+                              GameReviveUI, GameEndlessUI, GameSettlementUI, GuideUI, NoAdsUI, DailyTaskPushUI,
+                              SongRewardsUI, SongUnlockedUI, DailyTaskUI, VideoBarUI, PlayerUI (the player bar over
+                              the home list), PlayerInfoUI (the profile), PlayerIconUI (the avatar chooser over the
+                              profile), RankingUI:national (the ranking tab on the national board) (with a song and a sample result where the screen needs them)
           --language NAME     play in this language: English, Russian, Vietnamese, Indonesian, Portuguese, Spanish,
                               Japanese, Korean, German, Italian, French, Turkish, Arabic
           --drop FILE         after start-up, import a song file as if it were dropped on the window (repeatable)

@@ -241,6 +241,12 @@ public static class TextIds
         public const int Artists = 287;
     }
 
+    // The search tab's own words beyond the shared search rows above.
+    public static class SearchPage
+    {
+        public const int TypeToSearch = 1200;
+    }
+
     // The player bar, name and avatar editing, and the ranking tab.
     public static class Profile
     {

@@ -177,6 +177,9 @@ public sealed class MainPanel : BaseUIPanel, IScreenKeys
 
     public bool OnBack()
     {
+        // The tab's own screen goes back first (out of a song list, a search), then the bar returns home.
+        if (_currentPanel is IScreenKeys keys && _currentPanel.IsAlive() && _currentPanel.IsActive && keys.OnBack())
+            return true;
         if (_currentToggleIndex <= 0)
             return false;
         SelectTab(0);

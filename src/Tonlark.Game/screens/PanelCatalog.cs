@@ -24,7 +24,7 @@ public static class PanelCatalog
         ["BackgroundUI"] = BackgroundPanel.Template,
         ["MainUI"] = MainPanel.Template,
         ["HomeUI"] = HomePanel.Template,
-        ["SearchUI"] = () => TabPlaceholderPanel.Template("SearchUI", TextIds.MainTabs.Search, "Search"),
+        ["SearchUI"] = SearchPanel.Template,
         ["RankingUI"] = RankingPanel.Template,
         ["SettingsUI"] = () => TabPlaceholderPanel.Template("SettingsUI", TextIds.MainTabs.Settings, "Settings"),
         ["GameStartUI"] = GameStartPanel.Template,

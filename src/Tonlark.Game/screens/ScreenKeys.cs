@@ -1,11 +1,14 @@
 using Tonlark.Engine;
+using Tonlark.Engine.UI;
 using Tonlark.Game.Framework;
 
 namespace Tonlark.Game.Screens;
 
 /// <summary>
 /// Hands Esc, Enter and Space, and the arrows, page keys and Tab, to the topmost shown screen that answers them
-/// (layers from the top down, each layer's last panel first).
+/// (layers from the top down, each layer's last panel first). Keys typed into a text field stay the field's: a space
+/// is a letter there, and Enter and Esc end the typing rather than act on the screen; the arrows and Tab still reach
+/// the screen, which may move on from the field.
 /// </summary>
 public sealed class ScreenKeys : Behaviour
 {
@@ -24,6 +27,7 @@ public sealed class ScreenKeys : Behaviour
     private int _dx;
     private int _dy;
     private bool _backwards;
+    private bool _typedLastFrame;
 
     protected override void Update()
     {
@@ -46,6 +50,9 @@ public sealed class ScreenKeys : Behaviour
                 return;
             press = Press.Arrow;
         }
+        // The field has already read this frame's keys, and an Enter or Esc has just let go of it.
+        if (press is Press.Back or Press.Confirm && (_typedLastFrame || Typing()))
+            return;
         _root ??= GetComponent<UIRoot>();
         if (_root is null)
             return;
@@ -54,6 +61,11 @@ public sealed class ScreenKeys : Behaviour
             return;
         Dispatch(_root.BaseRoot, press);
     }
+
+    protected override void LateUpdate() => _typedLastFrame = Typing();
+
+    private static bool Typing() =>
+        World.Current.GetService<UiSystem>()?.Events.Selected?.GetComponent<InputField>() is { IsFocused: true };
 
     private bool Dispatch(Transform? layer, Press press)
     {

@@ -45,10 +45,13 @@ public sealed class SongCell : UIRecyclableCell
 
     private Button? _BtnAD;
     private Label? _TimeText;
+    private UILocalizationText? _timeLoc;
+    private readonly object?[] _timeArgs = new object?[1];
     private GameObject? _Next;
     private GameObject? _Unlock;
     private Image? _MusicIcon1;
     private Label? _UnlockDesc;
+    private int _unlockDescSong;
     private GameObject? _DeluxeBG;
     private GameObject? _Deluxe;
 
@@ -107,6 +110,26 @@ public sealed class SongCell : UIRecyclableCell
         }
         _badges = [_Easy, _Normal, _Hard, _Expert, _Master, _Hell];
         _HeartToggle?.OnValueChanged.AddListener(v => SongData.SetFavorite(_id, v));
+        WarmUp();
+    }
+
+    /// <summary>Room every label of the row has for its text from the start (names have more of their own).</summary>
+    public const int LabelGlyphs = 24;
+
+    // A row meets its badges one by one as its list recycles it onto other songs; each badge's text is looked up as
+    // it first wakes and its label grows to it. Waking them all now, with room set aside, keeps that out of the
+    // frames of a scroll.
+    private void WarmUp()
+    {
+        foreach (var label in GameObject.GetComponentsInChildren<Label>(includeInactive: true))
+            label.ReserveGlyphs(LabelGlyphs);
+        foreach (var o in (GameObject?[])[.. _badges, _DeluxeBG, _Deluxe, _Next])
+        {
+            if (o is not { ActiveSelf: false })
+                continue;
+            o.SetActive(true);
+            o.SetActive(false);
+        }
     }
 
     public void SetData(int id, List<ContentHandle<Sprite>> handles) => SetData(id, handles, report: true);
@@ -119,14 +142,19 @@ public sealed class SongCell : UIRecyclableCell
         if (!DataCfg.datatable_levels.TryGetValue(id, out var level))
             return;
         _levelItem = level;
-        handles.Add(SongData.SetIcon(_MusicIcon!.GetComponent<CoverImage>()!, level.headSprite));
+        RowCovers.Show(_MusicIcon!.GetComponent<CoverImage>()!, level.headSprite, handles);
         if (_isFreeCell)
         {
             _Unlock?.SetActive(false);
             if (_MusicIcon1?.GetComponent<CoverImage>() is { } second)
-                handles.Add(SongData.SetIcon(second, level.headSprite));
-            if (_UnlockDesc is not null)
+                RowCovers.Show(second, level.headSprite, handles);
+            // The free row shows the same song again and again as its list scrolls; its text follows language
+            // changes by itself, so it is only made anew for another song.
+            if (_UnlockDesc is not null && _unlockDescSong != id)
+            {
                 Localized(_UnlockDesc, TextIds.Home.FreeUnlockDesc, level.musicName);
+                _unlockDescSong = id;
+            }
         }
         else
         {
@@ -145,7 +173,7 @@ public sealed class SongCell : UIRecyclableCell
         if (id == SongData.CurPlayId)
             CurPlayCell = this;
         if (report)
-            Analytics.Instance.Track_Song_Show(id);
+            RowShows.Song(this, id);
     }
 
     public void SetLockStatus()
@@ -154,7 +182,7 @@ public sealed class SongCell : UIRecyclableCell
             return;
         var locked = !_song.unlocked;
         if (locked)
-            Analytics.Instance.Track_Ads_Show((int)Time.TimeSinceStart);
+            RowShows.AdvertButton(this);
         _BtnStart?.GameObject.SetActive(!locked);
         _BtnAD?.GameObject.SetActive(locked);
     }
@@ -250,7 +278,19 @@ public sealed class SongCell : UIRecyclableCell
             _isTick = false;
             return;
         }
-        Localized(_TimeText, TextIds.Home.FreeTimer, remaining.ToString("hh\\:mm\\:ss", CultureInfo.InvariantCulture));
+        var time = remaining.ToString("hh\\:mm\\:ss", CultureInfo.InvariantCulture);
+        // Once a second for as long as the row is up: after the first tick only the time is put in and the text
+        // made once, in a reused argument list.
+        if (_timeLoc is { id: TextIds.Home.FreeTimer } loc)
+        {
+            _timeArgs[0] = time;
+            loc.Args = _timeArgs;
+        }
+        else
+        {
+            _timeLoc = Localized(_TimeText, TextIds.Home.FreeTimer, time);
+            _timeArgs[0] = time;
+        }
     }
 
     private static void Build(RectTransform root, string identifier, bool free)

@@ -19,7 +19,8 @@ public sealed class ScreenShortcut : Behaviour
     /// <summary>Every panel name (and variant) <see cref="Screen"/> understands.</summary>
     public static readonly string[] Names =
     [
-        "LoadingUI", "LoadingUI:failed", "BackgroundUI", "MainUI", "HomeUI", "SearchUI", "RankingUI", "SettingsUI", "GameStartUI", "GameUI",
+        "LoadingUI", "LoadingUI:failed", "BackgroundUI", "MainUI", "HomeUI", "SearchUI", "SearchUI:songs", "SearchUI:results",
+        "SearchUI:bottom", "RankingUI", "SettingsUI", "GameStartUI", "GameUI",
         "GameReviveUI", "GameEndlessUI", "GameSettlementUI", "GuideUI", "NoAdsUI", "DailyTaskPushUI", "SongRewardsUI",
         "SongUnlockedUI", "DailyTaskUI", "VideoBarUI", "PlayerUI", "PlayerInfoUI", "PlayerIconUI",
         "RankingUI:national",
@@ -51,8 +52,11 @@ public sealed class ScreenShortcut : Behaviour
         {
             case null:
                 break;
-            case "SearchUI":
+            case "SearchUI" or "SearchUI:songs" or "SearchUI:results" or "SearchUI:bottom":
                 ui.GetPanel<MainPanel>()?.SelectTab(1);
+                yield return null;
+                if (ui.GetPanel<SearchPanel>() is { } search)
+                    search.ShowSample(Screen[(Screen.IndexOf(':') + 1)..]);
                 yield break;
             case "RankingUI" or "RankingUI:national":
                 ui.GetPanel<MainPanel>()?.SelectTab(2);

@@ -109,8 +109,11 @@ public sealed class UIListView : ListRecycler<UIListViewParams, UIListViewItemHo
         {
             m_DataIdents ??= new List<string>();
             var at = Math.Clamp(index, 0, m_DataIdents.Count);
+            // Each next one after the last: a range appended to a long list (a search's thousands of results) then
+            // costs one step per row instead of moving every row already there.
+            m_DataIdents.EnsureCapacity(m_DataIdents.Count + count);
             for (var i = 0; i < count; i++)
-                m_DataIdents.Insert(at, ident);
+                m_DataIdents.Insert(at + i, ident);
         }
         m_ItemCount += count;
         m_Dirty = true;

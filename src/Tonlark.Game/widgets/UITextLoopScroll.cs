@@ -20,6 +20,9 @@ public sealed class UITextLoopScroll : Behaviour
     public float ScrollSpeed = 100f;
     public float Spacing = 50f;
 
+    /// <summary>Code points the two labels have room for from the start; names are shorter than this.</summary>
+    public const int ReservedGlyphs = 64;
+
     private RectTransform? _text1Rect;
     private RectTransform? _text2Rect;
     private TweenHandle _tween;
@@ -27,6 +30,10 @@ public sealed class UITextLoopScroll : Behaviour
     private float _duration;
     private float _x0;
     private int _delayTimer = -1;
+
+    // Made once: rows of a recycling list set their text again and again while it scrolls.
+    private Action? _startLoop;
+    private Action<float>? _step;
 
     public bool IsScrolling => _tween.IsActive;
 
@@ -43,6 +50,10 @@ public sealed class UITextLoopScroll : Behaviour
             return;
         _text1Rect = Text1.RectTransform;
         _text2Rect = Text2?.RectTransform;
+        // A row of a recycling list shows one name after another; with room for any of them set aside, no name it
+        // meets while the list scrolls grows its buffers.
+        Text1.ReserveGlyphs(ReservedGlyphs);
+        Text2?.ReserveGlyphs(ReservedGlyphs);
         Prepare(_text1Rect);
         Prepare(_text2Rect);
     }
@@ -100,13 +111,13 @@ public sealed class UITextLoopScroll : Behaviour
         _duration = _period / MathF.Max(1e-3f, ScrollSpeed);
         _x0 = _text1Rect.AnchoredPosition.X;
         StopTimer();
-        _delayTimer = TimerManager.Instance.Delay(this, ScrollDelay, StartLoop);
+        _delayTimer = TimerManager.Instance.Delay(this, ScrollDelay, _startLoop ??= StartLoop);
     }
 
     private void StartLoop()
     {
         _delayTimer = -1;
-        _tween = Tween.Value(0, _period, _duration, Step).SetEase(Ease.Linear).SetLoops(-1, LoopType.Restart).SetLink(GameObject);
+        _tween = Tween.Value(0, _period, _duration, _step ??= Step).SetEase(Ease.Linear).SetLoops(-1, LoopType.Restart).SetLink(GameObject);
     }
 
     private void Step(float o)

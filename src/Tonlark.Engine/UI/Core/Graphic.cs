@@ -40,6 +40,9 @@ public abstract class Graphic : Behaviour
 
     public void SetVerticesDirty() => _dirty = true;
 
+    /// <summary>Room in the mesh for <paramref name="vertices"/> vertices.</summary>
+    protected void ReserveVertices(int vertices) => _mesh.EnsureCapacity(vertices);
+
     /// <summary>The mesh, rebuilt first when it is out of date.</summary>
     public UiMesh GetMesh()
     {

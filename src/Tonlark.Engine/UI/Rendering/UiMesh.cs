@@ -59,6 +59,13 @@ public sealed class UiMesh
         VertexCount += 4;
     }
 
+    /// <summary>Room for <paramref name="vertices"/> vertices, so a mesh rebuilt up to that size allocates nothing.</summary>
+    public void EnsureCapacity(int vertices)
+    {
+        if (_vertices.Length < vertices)
+            Array.Resize(ref _vertices, vertices);
+    }
+
     private void Reserve(int n)
     {
         if (VertexCount + n > _vertices.Length)

@@ -110,6 +110,17 @@ public sealed class Label : Graphic, ITextElement, ILayoutElement
         }
     }
 
+    /// <summary>
+    /// Room for texts of up to <paramref name="glyphs"/> code points: a label that shows one text after another (a row
+    /// of a recycling list) then lays out and draws each without allocating.
+    /// </summary>
+    public void ReserveGlyphs(int glyphs)
+    {
+        _layout.EnsureCapacity(glyphs);
+        _measure.EnsureCapacity(glyphs);
+        ReserveVertices(glyphs * 4);
+    }
+
     /// <summary>Brings the layout up to date now (callers that place things by the text's size).</summary>
     public void ForceLayout() => EnsureLayout();
 

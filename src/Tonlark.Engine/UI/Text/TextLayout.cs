@@ -368,6 +368,14 @@ public sealed class TextLayout
         }
     }
 
+    /// <summary>Room for texts of up to <paramref name="glyphs"/> code points on one line.</summary>
+    public void EnsureCapacity(int glyphs)
+    {
+        Ensure(glyphs);
+        if (_glyphs.Capacity < glyphs)
+            _glyphs.Capacity = glyphs;
+    }
+
     private static bool IsSpace(int cp) => cp is ' ' or '\t' or 0x3000;
 
     private void Ensure(int n)
