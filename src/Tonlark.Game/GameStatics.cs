@@ -35,6 +35,8 @@ public static class GameStatics
         Launch.ScaleRatio = 1f;
         Launch.InAd = false;
         Launch.ScreenRatio = 0f;
+        Launch.Reminder = null;
+        NotifyManager.Reset();
         AdPlacements.Reset();
         LaneGeometry.Canvas = null;
         SongCell.CurPlayCell = null;

@@ -24,11 +24,10 @@ public static class Launch
     public static float ComputeScaleRatio(float screenWidth, float screenHeight) =>
         screenHeight <= 0 ? 1f : Math.Clamp(-1.836f * (screenWidth / screenHeight) + 1.847f, 0.55f, 1f);
 
-    /// <summary>
-    /// The main screen asks for the daily reminder here when it is created. The desktop game schedules no reminder
-    /// (there is no notification service to carry it), so nothing is started.
-    /// </summary>
-    public static void InitNotify()
-    {
-    }
+    /// <summary>The daily reminder the main screen starts; the game host installs it.</summary>
+    public static IDailyReminder? Reminder { get; set; }
+
+    /// <summary>The main screen asks for the daily reminder here when it is made.</summary>
+    public static void InitNotify() =>
+        (Reminder ?? throw new InvalidOperationException("The main screen has no daily reminder (Launch.Reminder): the game host installs it.")).Start();
 }
