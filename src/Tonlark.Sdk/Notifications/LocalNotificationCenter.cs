@@ -32,6 +32,7 @@ public sealed class LocalNotificationCenter : INotificationCenter
     private readonly List<ScheduledNotification> _scheduled = new();
     private readonly List<ShownNotification> _displayed = new();
     private readonly List<ShownNotification> _justShown = new();
+    private readonly List<PermissionRequest> _pending = new();
     private PermissionStatus _permission;
     private int _nextId = 1;
     private DateTime _nextDue = DateTime.MaxValue;
@@ -80,14 +81,19 @@ public sealed class LocalNotificationCenter : INotificationCenter
     public PermissionRequest RequestPermission()
     {
         var request = new PermissionRequest(_permission, (_, allowed) => SetPermission(allowed));
-        if (request.IsPending)
-            PermissionAsked?.Invoke(request);
+        if (!request.IsPending)
+            return request;
+        _pending.Add(request);
+        PermissionAsked?.Invoke(request);
         return request;
     }
 
     public void SetPermission(bool allowed)
     {
         _permission = allowed ? PermissionStatus.Allowed : PermissionStatus.Denied;
+        foreach (var request in _pending)
+            request.Resolve(allowed);
+        _pending.Clear();
         Save();
     }
 

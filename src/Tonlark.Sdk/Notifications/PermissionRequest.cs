@@ -23,7 +23,10 @@ public sealed class PermissionRequest
     {
         if (!IsPending)
             return;
-        Status = allowed ? PermissionStatus.Allowed : PermissionStatus.Denied;
+        Resolve(allowed);
         _answered(this, allowed);
     }
+
+    // Answered elsewhere (the settings switch): the question is moot.
+    internal void Resolve(bool allowed) => Status = allowed ? PermissionStatus.Allowed : PermissionStatus.Denied;
 }

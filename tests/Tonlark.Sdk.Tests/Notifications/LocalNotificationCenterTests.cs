@@ -94,6 +94,11 @@ public sealed class LocalNotificationCenterTests : IDisposable
         request.Answer(true); // only the first answer counts
         Assert.Equal(PermissionStatus.Denied, c.Permission);
 
+        var elsewhere = LocalNotificationCenter.Open(null, _clock, new EngineLog());
+        var question = elsewhere.RequestPermission();
+        elsewhere.SetPermission(true); // switched on in the settings while the question was still up
+        Assert.Equal(PermissionStatus.Allowed, question.Status);
+
         var again = Open();
         again.PermissionAsked += asked.Add;
         Assert.Equal(PermissionStatus.Denied, again.RequestPermission().Status);
