@@ -22,7 +22,7 @@ public static class PanelCatalog
         ["HomeUI"] = HomePanel.Template,
         ["SearchUI"] = () => TabPlaceholderPanel.Template("SearchUI", TextIds.MainTabs.Search, "Search"),
         ["RankingUI"] = () => TabPlaceholderPanel.Template("RankingUI", TextIds.MainTabs.Ranking, "Ranking"),
-        ["SettingsUI"] = () => TabPlaceholderPanel.Template("SettingsUI", TextIds.MainTabs.Settings, "Settings"),
+        ["SettingsUI"] = SettingsPanel.Template,
         ["GameStartUI"] = GameStartPanel.Template,
         ["GameUI"] = GamePanel.Template,
         ["GameReviveUI"] = GameRevivePanel.Template,
@@ -31,6 +31,12 @@ public static class PanelCatalog
         ["GuideUI"] = GuidePanel.Template,
         ["NoAdsUI"] = NoAdsPanel.Template,
         ["StandInAdUI"] = StandInAdPanel.Template,
+        [RateUsPanelName] = RateUsPanel.Template,
+        ["FirstLoginGuideUI"] = FirstLoginGuidePanel.Template,
+        ["LaneKeyUI"] = LaneKeyPanel.Template,
+        ["DialogUI"] = DialogPanel.Template,
+        ["ReminderUI"] = ReminderBannerPanel.Template,
+        ["ReviewUI"] = ReviewDialogPanel.Template,
     };
 
     /// <summary>Every panel name the screens have a template for.</summary>

@@ -77,6 +77,7 @@ public sealed class GameStartup
         s.Root = rootRt.GameObject.AddComponent<UIRoot>();
         rootRt.GameObject.AddComponent<PortraitCanvasFit>();
         rootRt.GameObject.AddComponent<ScreenKeys>();
+        rootRt.GameObject.AddComponent<PlatformPrompts>();
         LaneGeometry.Canvas = new UiCanvasSpace(s.Canvas);
         _ = UIManager.Instance;
         return s;
@@ -109,6 +110,8 @@ public sealed class GameStartup
     public void AttachPlay(PlayScene play)
     {
         play.Line.Canvas = LaneGeometry.Canvas;
+        // Keys remapped on the settings screen play at once.
+        SettingsService.Current.LaneKeysChanged += play.Keys.SetKeys;
         if (World.Current.GetService<UiSystem>() is { } ui)
             play.Detector.EventSystem = new UiRaycaster(ui);
         Play = play;

@@ -14,6 +14,7 @@ public sealed class SettingsService
     private readonly IPlatform _platform;
     private readonly World _world;
     private readonly string? _dataDir;
+    private bool _unsaved;
 
     public SettingsService(GameSettings settings, IPlatform platform, World world, string? dataDir)
     {
@@ -62,7 +63,7 @@ public sealed class SettingsService
         return null;
     }
 
-    /// <summary>Music level in percent (0 to 100).</summary>
+    /// <summary>Music level in percent (0 to 100), heard at once; written by <see cref="SaveIfChanged"/>, as a slider moves in many steps.</summary>
     public int MusicVolume
     {
         get => Settings.MusicVolume;
@@ -70,11 +71,11 @@ public sealed class SettingsService
         {
             Settings.MusicVolume = Math.Clamp(value, 0, 100);
             ApplyVolumes();
-            Save();
+            _unsaved = true;
         }
     }
 
-    /// <summary>Effects level in percent (0 to 100).</summary>
+    /// <summary>Effects level in percent (0 to 100), heard at once; written by <see cref="SaveIfChanged"/>.</summary>
     public int EffectsVolume
     {
         get => Settings.EffectsVolume;
@@ -82,7 +83,7 @@ public sealed class SettingsService
         {
             Settings.EffectsVolume = Math.Clamp(value, 0, 100);
             ApplyVolumes();
-            Save();
+            _unsaved = true;
         }
     }
 
@@ -130,8 +131,16 @@ public sealed class SettingsService
         audio.SetBusVolume(AudioBus.Effects, Settings.EffectsVolume / 100f);
     }
 
+    /// <summary>Writes the volumes changed since the last write.</summary>
+    public void SaveIfChanged()
+    {
+        if (_unsaved)
+            Save();
+    }
+
     private void Save()
     {
+        _unsaved = false;
         if (_dataDir is not null)
             Settings.Save(_dataDir);
     }
