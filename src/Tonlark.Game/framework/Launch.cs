@@ -21,6 +21,12 @@ public static class Launch
     /// <summary>True while a full-screen advert is showing.</summary>
     public static bool InAd { get; set; }
 
+    /// <summary>
+    /// True while a screen waits for a key of its own (the lane-key question): the lane keys then put no finger
+    /// down, so the press is not also a tap on whatever lies under the lane.
+    /// </summary>
+    public static bool KeysCaptured { get; set; }
+
     public static float ComputeScaleRatio(float screenWidth, float screenHeight) =>
         screenHeight <= 0 ? 1f : Math.Clamp(-1.836f * (screenWidth / screenHeight) + 1.847f, 0.55f, 1f);
 

@@ -55,6 +55,7 @@ public sealed class LaneKeyPanel : BaseUIPanel, IScreenKeys
 
     public override void OnOpened()
     {
+        Launch.KeysCaptured = true;
         _lane = PanelData is [int lane, ..] && lane is >= 1 and <= 4 ? lane : 1;
         Refusal = null;
         Localized(_Title!, TextIds.Options.PressKeyForLane, _lane);
@@ -62,6 +63,8 @@ public sealed class LaneKeyPanel : BaseUIPanel, IScreenKeys
         _Key!.Text = KeyNames.Of(SettingsService.Current.LaneKey(_lane));
         ShowMessage(0);
     }
+
+    public override void OnClosed() => Launch.KeysCaptured = false;
 
     protected override void Update()
     {

@@ -280,16 +280,20 @@ public sealed class SettingsPanel : BaseUIPanel, IScreenKeys
         _capToggles = _FrameRateCaps!.GameObject.GetComponentsInChildren<Toggle>().ToArray();
         _AutoToggle!.SetIsOnWithoutNotify(Launch.Auto);
         _OrganicToggle!.SetIsOnWithoutNotify(!UserData.IsOrganic());
-        _AdmobInputField!.SetTextWithoutNotify(StyleOf("Admob"));
-        _FBInputField!.SetTextWithoutNotify(StyleOf("FaceBook"));
-        var service = SettingsService.Current;
-        service.LaneKeysChanged += _ => RefreshLaneKeys();
+        SettingsService.Current.LaneKeysChanged += OnLaneKeysChanged;
     }
+
+    public override void OnDestroyed() => SettingsService.Current.LaneKeysChanged -= OnLaneKeysChanged;
+
+    private void OnLaneKeysChanged(IReadOnlyList<string> keys) => RefreshLaneKeys();
 
     public override void OnOpened()
     {
         RefreshUserInfo();
         RefreshState();
+        // The document may have come from the content host since the last visit.
+        _AdmobInputField!.SetTextWithoutNotify(StyleOf("Admob"));
+        _FBInputField!.SetTextWithoutNotify(StyleOf("FaceBook"));
         Relayout();
     }
 

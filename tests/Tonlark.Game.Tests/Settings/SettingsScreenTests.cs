@@ -1,0 +1,215 @@
+using Tonlark.Engine;
+using Tonlark.Engine.Audio;
+using Tonlark.Engine.Text;
+using Tonlark.Engine.UI;
+using Tonlark.Game.Ads;
+using Tonlark.Game.Data;
+using Tonlark.Game.Framework;
+using Tonlark.Game.Gameplay;
+using Tonlark.Game.Screens;
+using Tonlark.Game.Startup;
+using Tonlark.Game.Tests.Framework;
+using Tonlark.Game.Tests.Startup;
+
+namespace Tonlark.Game.Tests.Settings;
+
+/// <summary>The settings tab of a started game, driven as a player drives it: taps, the keyboard, the drop-down, the sliders.</summary>
+[Collection(CoreServicesCollection.Name)]
+public sealed class SettingsScreenTests : IDisposable
+{
+    private readonly StartupWorld _w = new();
+    private readonly ScriptedInput _keys = new();
+
+    public SettingsScreenTests() => InputState.Of(_w.Host.World).AddSource(_keys);
+
+    public void Dispose() => _w.Dispose();
+
+    private static UIManager Ui => UIManager.Instance;
+
+    private static T E<T>(BaseUIPanel panel, string name) where T : class =>
+        panel.FindUIElement<T>(name) ?? throw new InvalidOperationException($"{panel.GetType().Name} has no {typeof(T).Name} {name}");
+
+    // The main screen of a later start (the rate-us prompt already seen, reminders allowed), on the settings tab.
+    private SettingsPanel OpenSettings(bool hearPreview = false)
+    {
+        Tonlark.Engine.Storage.Prefs.SetInt("ShowedRateUS", 1);
+        _w.Game.Notifications.SetPermission(true);
+        _w.Start(new StartupOptions { SkipGuide = true });
+        _w.RunUntil(() => _w.Shown<HomePanel>() && !_w.Shown<LoadingPanel>(), 20, "the main screen");
+        if (hearPreview)
+            _w.RunUntil(() =>
+            {
+                Thread.Sleep(2); // the preview's song is made on a worker thread: frames wait for it as a player would
+                return AudioManager.Instance.Sources.ContainsKey(SongData.PREVIEW_SOURCE);
+            }, what: "the home screen's preview");
+        Ui.GetPanel<MainPanel>()!.SelectTab(3);
+        _w.Step();
+        return Ui.GetPanel<SettingsPanel>()!;
+    }
+
+    private void Tap(Key key)
+    {
+        _keys.Frame().KeyTap(key);
+        _w.Step();
+    }
+
+    [Fact]
+    public void Seven_taps_in_a_row_on_the_version_reveal_the_developer_section_and_any_other_button_or_leaving_starts_again()
+    {
+        var s = OpenSettings();
+        var version = E<Button>(s, "BtnTest");
+        void Taps(int n)
+        {
+            for (var i = 0; i < n; i++)
+                version.OnClick.Invoke();
+        }
+
+        Taps(SettingsPanel.RevealTaps - 1);
+        E<Button>(s, "BtnRateUS").OnClick.Invoke();
+        Ui.GetPanel<RateUsPanel>()!.NotReally();
+        Taps(SettingsPanel.RevealTaps - 1);
+        Assert.False(s.DeveloperShown);
+        Ui.GetPanel<MainPanel>()!.SelectTab(0);
+        Ui.GetPanel<MainPanel>()!.SelectTab(3);
+        Assert.Equal(0, s.TestCounter);
+        Taps(SettingsPanel.RevealTaps - 1);
+        Assert.False(s.DeveloperShown);
+
+        Taps(1);
+        Assert.True(s.DeveloperShown && s.NativeStyleShown);
+        Assert.True(E<Button>(s, "BtnAdTest").GameObject.ActiveSelf);
+        // Entries to screens built elsewhere show only once those screens exist.
+        Assert.Equal(PanelCatalog.Has(SettingsPanel.DailyTaskPanelName), E<Button>(s, "BtnDailyTask").GameObject.ActiveSelf);
+        Assert.Equal(PanelCatalog.Has(SettingsPanel.VideoBarPanelName), E<Button>(s, "BtnVideoBar").GameObject.ActiveSelf);
+        Assert.Equal(PanelCatalog.Has(SettingsPanel.CalibrationPanelName), E<Button>(s, "BtnCalibration").GameObject.ActiveSelf);
+
+        E<Button>(s, "BtnFirstLoginGuide").OnClick.Invoke();
+        Assert.True(_w.Shown<FirstLoginGuidePanel>());
+        E<Button>(s, "BtnAdTest").OnClick.Invoke();
+        Assert.True(_w.Shown<ADTest>());
+    }
+
+    [Fact]
+    public void The_native_style_fields_write_both_styles_and_a_value_outside_0_to_5_changes_nothing()
+    {
+        ADsConfig.Instance.InitADsConfig(); // the stand-in adverts of the fixture leave the advertising layer unstarted
+        var s = OpenSettings();
+        s.RevealDeveloperSection();
+        var admob = E<InputField>(s, "AdmobInputField");
+        var facebook = E<InputField>(s, "FBInputField");
+        Assert.Equal(("1", "2"), (admob.Text, facebook.Text)); // as the shipped document has them
+        var before = ADsConfig.Instance.configJson;
+
+        admob.Text = "6";
+        facebook.Text = "-1";
+        Assert.Equal(before, ADsConfig.Instance.configJson);
+        Assert.Contains("输入0-5的数字", _w.LogText, StringComparison.Ordinal);
+
+        admob.Text = "3";
+        facebook.Text = "5";
+        Assert.True(NativeStyleJson.CompareJsonArrayIgnoreOrder("""[{"Network":"FaceBook","Style":5},{"Network":"Admob","Style":3}]""", ADsConfig.Instance.configJson));
+        Assert.Equal(ADsConfig.Instance.configJson, Tonlark.Engine.Storage.Prefs.GetString(ADsConfig.NATIVE_STYLE_JSON));
+    }
+
+    private static Dictionary<string, string> VisibleTexts(BaseUIPanel panel)
+    {
+        var texts = new Dictionary<string, string>();
+        foreach (var label in panel.GameObject.GetComponentsInChildren<Label>())
+        {
+            var path = "";
+            for (var t = label.Transform; t is not null && t != panel.Transform; t = t.Parent)
+                path = $"{t.GameObject.Name}[{t.GetSiblingIndex()}]/{path}";
+            texts.Add(path, label.Text);
+        }
+        return texts;
+    }
+
+    [Fact]
+    public void A_language_chosen_in_the_list_shows_every_visible_text_as_a_fresh_screen_in_that_language_would()
+    {
+        var s = OpenSettings();
+        s.RevealDeveloperSection();
+        var dropdown = E<Dropdown>(s, "LanguageDropdown");
+        // Each language by its own name; Arabic shaped although the screen is in English.
+        Assert.Equal("日本語", dropdown.Options[(int)LanguageType.Japanese].Text);
+        Assert.Equal(ArabicShaper.Shape("العربية", keepTashkeel: false, arabicIndicDigits: false), dropdown.Options[(int)LanguageType.Arabic].Text);
+        Assert.NotEqual("العربية", dropdown.Options[(int)LanguageType.Arabic].Text);
+        var english = VisibleTexts(s);
+
+        dropdown.Value = (int)LanguageType.Japanese;
+        _w.Step();
+        var switched = VisibleTexts(s);
+        Assert.Equal(LanguageType.Japanese, Localization.Language);
+        Assert.Single(_w.Events.Named("Language_Change"));
+
+        Ui.ClosePanel("SettingsUI", destroy: true);
+        var fresh = (SettingsPanel)Ui.OpenPanel("SettingsUI", UIType.Base)!;
+        fresh.RevealDeveloperSection();
+        _w.Step();
+        Assert.Equal(VisibleTexts(fresh), switched);
+        Assert.Equal("日本語", E<Dropdown>(fresh, "LanguageDropdown").CaptionText!.Text);
+        Assert.True(english.Count(t => switched[t.Key] != t.Value) >= 30, "most texts of the screen are words");
+    }
+
+    [Fact]
+    public void A_lane_gets_the_key_pressed_unless_another_lane_has_it_or_it_leaves_or_switches_fullscreen()
+    {
+        var s = OpenSettings();
+        E<Button>(s, "BtnLane2").OnClick.Invoke();
+        var ask = Ui.GetPanel<LaneKeyPanel>()!;
+        Assert.True(ask.IsActive);
+
+        Tap(Key.J);
+        Assert.Equal((LaneKeyRefusalKind.TakenByLane, 3), (ask.Refusal!.Kind, ask.Refusal.OtherLane));
+        Assert.Equal(Localization.GetLocalizedText(TextIds.Options.KeyTaken, 3), ask.MessageText);
+        Tap(Key.F11);
+        Assert.Equal(LaneKeyRefusalKind.SwitchesFullscreen, ask.Refusal!.Kind);
+        Assert.True(ask.IsActive);
+        Assert.Equal(["D", "F", "J", "K"], _w.Game.Settings.LaneKeys);
+
+        Tap(Key.L);
+        Assert.False(ask.IsActive);
+        Assert.Equal(["D", "L", "J", "K"], _w.Game.Settings.LaneKeys);
+        Assert.Equal(Key.L, _w.Started!.Play!.Keys.KeyOf(2)); // plays at once
+        Assert.Equal("L", E<Button>(s, "BtnLane2").Transform.Find("Face/Key")!.GetComponent<Label>()!.Text);
+
+        E<Button>(s, "BtnLane1").OnClick.Invoke();
+        Tap(Key.Escape); // cancels: Esc is never a lane key
+        Assert.False(ask.IsActive);
+        Assert.Equal("D", _w.Game.Settings.LaneKeys[0]);
+    }
+
+    [Fact]
+    public void The_volume_sliders_set_the_music_and_effects_levels_at_once()
+    {
+        var s = OpenSettings(hearPreview: true);
+        E<Slider>(s, "MusicSlider").Value = 40;
+        E<Slider>(s, "EffectsSlider").Value = 0;
+        var audio = AudioSystem.For(_w.Host.World);
+        Assert.Equal((0.4f, 0f), (audio.BusVolume(AudioBus.Music), audio.BusVolume(AudioBus.Effects)));
+        Assert.Equal((40, 0), (_w.Game.Settings.MusicVolume, _w.Game.Settings.EffectsVolume));
+        Assert.Equal(Localization.GetLocalizedText(TextIds.Options.Percent, 40), E<Label>(s, "MusicSliderValue").Text);
+
+        // The home screen's preview and the level's music are music; a click is an effect.
+        Assert.Equal(AudioBus.Music, AudioManager.Instance.Sources[SongData.PREVIEW_SOURCE].Bus);
+        Assert.Equal(AudioBus.Music, GameManager.Instance!.Music.Bus);
+        E<Button>(s, "BtnRateUS").GetComponent<ClickAudio>()!.OnPointerClick();
+        Assert.Equal(AudioBus.Effects, AudioManager.Instance.Sources[ClickAudio.SOURCE_NAME].Bus);
+    }
+
+    [Fact]
+    public void The_display_switches_reach_the_window()
+    {
+        var s = OpenSettings();
+        var platform = _w.Game.Platform;
+        E<Toggle>(s, "FullscreenToggle").IsOn = true;
+        E<Toggle>(s, "VSyncToggle").IsOn = true;
+        E<ToggleGroup>(s, "FrameRateCaps").Toggles.Single(t => t.GameObject.Name == "Cap144").IsOn = true;
+        Assert.Equal((true, true, 144), (platform.Fullscreen, platform.VSync, platform.TargetFps));
+        Assert.Equal((true, true, 144), (_w.Game.Settings.Fullscreen, _w.Game.Settings.VSync, _w.Game.Settings.FrameRateCap));
+
+        platform.Fullscreen = false; // F11 in the window
+        _w.Step();
+        Assert.False(E<Toggle>(s, "FullscreenToggle").IsOn);
+    }
+}
