@@ -33,8 +33,8 @@ public sealed class SettingsPanel : BaseUIPanel, IScreenKeys
     public const string PlayerInfoPanelName = "PlayerInfoUI";
     public const string PlayerIconPanelName = "PlayerIconUI";
     public const string CalibrationPanelName = "CalibrationUI";
-    public const string DailyTaskPanelName = "DailyTaskUI";
-    public const string VideoBarPanelName = "VideoBarUI";
+    public const string DailyTaskPanelName = PanelCatalog.DailyTaskPanelName;
+    public const string VideoBarPanelName = PanelCatalog.VideoBarPanelName;
 
     private const float Top = 250;
 

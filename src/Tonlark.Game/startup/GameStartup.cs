@@ -78,6 +78,7 @@ public sealed class GameStartup
         rootRt.GameObject.AddComponent<PortraitCanvasFit>();
         rootRt.GameObject.AddComponent<ScreenKeys>();
         rootRt.GameObject.AddComponent<PlatformPrompts>();
+        rootRt.GameObject.AddComponent<PlayerNoticeWatcher>();
         LaneGeometry.Canvas = new UiCanvasSpace(s.Canvas);
         _ = UIManager.Instance;
         return s;
