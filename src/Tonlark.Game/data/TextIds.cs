@@ -332,6 +332,10 @@ public static class TextIds
         public const int AdTest = 1331;
         public const int Percent = 1332;
         public const int Help = 1333;
+        public const int HitErrorBar = 1334;
+        public const int HitErrorBarHint = 1335;
+        public const int AudioOffset = 1336;
+        public const int Milliseconds = 1337;
     }
 
     // The rate-us prompt.

@@ -62,9 +62,9 @@ public static class SettingsKit
     }
 
     /// <summary>A row that is one button, with a chevron at its right; the button is named <paramref name="name"/>.</summary>
-    public static Button ButtonRow(RectTransform card, string name, string icon, int textId)
+    public static Button ButtonRow(RectTransform card, string name, string icon, int textId, int hintId = 0, float valueWidth = 0)
     {
-        var row = RowOf(card, name, RowHeight, icon, textId, 40, out _);
+        var row = RowOf(card, name, RowHeight, icon, textId, 40 + valueWidth, out _, hintId);
         var hit = Fill(Stretch("Hit", row, 10, 4, 10, 4), Color.Clear, Look.Card16, raycast: true);
         hit.Transform.SetSiblingIndex(0);
         var chevron = Fill(Centered("Chevron", row, new Vector2(1, 0.5f), 40, 40, -ControlRight - 20), ScreenLook.TextDim, SettingsIcons.Get("Chevron"));

@@ -63,7 +63,9 @@ public sealed class SettingsPanel : BaseUIPanel, IScreenKeys
     [UIElement] private Toggle? _FullscreenToggle;
     [UIElement] private ToggleGroup? _FrameRateCaps;
     [UIElement] private Toggle? _VSyncToggle;
+    [UIElement] private Toggle? _HitErrorBarToggle;
     [UIElement] private Button? _BtnCalibration;
+    [UIElement] private Label? _AudioOffsetValue;
     [UIElement] private GameObject? _Developer;
     [UIElement] private Toggle? _AutoToggle;
     [UIElement] private Toggle? _OrganicToggle;
@@ -237,7 +239,12 @@ public sealed class SettingsPanel : BaseUIPanel, IScreenKeys
         }
         elements.Add(caps.GameObject);
         elements.Add(SwitchRow(card, "VSyncToggle", "Monitor", TextIds.Options.VSync).GameObject);
-        elements.Add(ButtonRow(card, "BtnCalibration", "Target", TextIds.Options.Calibration).GameObject);
+        elements.Add(SwitchRow(card, "HitErrorBarToggle", "Target", TextIds.Options.HitErrorBar, TextIds.Options.HitErrorBarHint).GameObject);
+        // The audio offset opens the calibration screen, and shows what it stored.
+        var offset = ButtonRow(card, "BtnCalibration", "Headphones", TextIds.Options.AudioOffset, TextIds.Options.Calibration, valueWidth: 200);
+        elements.Add(offset.GameObject);
+        elements.Add(Text(offset.RectTransform, "AudioOffsetValue", 0, 42, Accent, TextAnchor.MiddleRight, bold: true,
+            left: 1080 - 2 * Margin - ControlRight - 300, right: ControlRight + 70, bottom: 0).GameObject);
         return elements;
     }
 
@@ -343,6 +350,9 @@ public sealed class SettingsPanel : BaseUIPanel, IScreenKeys
         ShowPercent(_EffectsSliderValue!, s.EffectsVolume);
         _FullscreenToggle!.SetIsOnWithoutNotify(s.Fullscreen);
         _VSyncToggle!.SetIsOnWithoutNotify(s.VSync);
+        _HitErrorBarToggle!.SetIsOnWithoutNotify(s.HitErrorBar);
+        // The calibration screen stores the offset while this one waits under it.
+        Localized(_AudioOffsetValue!, TextIds.Options.Milliseconds, OffsetText(s.AudioOffsetMs));
         var capIndex = Array.IndexOf(GameSettings.FrameRateCaps, s.FrameRateCap);
         for (var i = 0; i < _capToggles.Length; i++)
             _capToggles[i].SetIsOnWithoutNotify(i == capIndex);
@@ -354,6 +364,12 @@ public sealed class SettingsPanel : BaseUIPanel, IScreenKeys
         var s = SettingsService.Current;
         for (var lane = 1; lane <= _laneButtons.Length; lane++)
             _laneButtons[lane - 1].Transform.Find("Face/Key")!.GetComponent<Label>()!.Text = KeyNames.Of(s.LaneKey(lane));
+    }
+
+    private static string OffsetText(double ms)
+    {
+        var rounded = (int)Math.Round(ms);
+        return rounded > 0 ? "+" + rounded.ToString(CultureInfo.InvariantCulture) : rounded.ToString(CultureInfo.InvariantCulture);
     }
 
     private static void ShowPercent(Label label, int percent) => Localized(label, TextIds.Options.Percent, percent);
@@ -464,6 +480,8 @@ public sealed class SettingsPanel : BaseUIPanel, IScreenKeys
             SettingsService.Current.Fullscreen = value;
         else if (control == _VSyncToggle)
             SettingsService.Current.VSync = value;
+        else if (control == _HitErrorBarToggle)
+            SettingsService.Current.HitErrorBar = value;
         else if (control == _AutoToggle)
             Launch.Auto = value;
         else if (control == _OrganicToggle)

@@ -212,4 +212,18 @@ public sealed class SettingsScreenTests : IDisposable
         _w.Step();
         Assert.False(E<Toggle>(s, "FullscreenToggle").IsOn);
     }
+
+    [Fact]
+    public void The_hit_error_bar_switch_is_kept_and_the_offset_row_shows_what_calibration_stored()
+    {
+        var s = OpenSettings();
+        E<Toggle>(s, "HitErrorBarToggle").IsOn = true;
+        Assert.True(_w.Game.Settings.HitErrorBar);
+
+        _w.Game.Settings.AudioOffsetMs = 12.4; // as the calibration screen leaves it
+        Ui.GetPanel<MainPanel>()!.SelectTab(0);
+        Ui.GetPanel<MainPanel>()!.SelectTab(3);
+        Assert.Equal(Localization.GetLocalizedText(TextIds.Options.Milliseconds, "+12"), E<Label>(s, "AudioOffsetValue").Text);
+        Assert.True(E<Toggle>(s, "HitErrorBarToggle").IsOn);
+    }
 }

@@ -41,6 +41,10 @@ public sealed class GameSettings
     [JsonPropertyName("audioOffsetMs")]
     public double AudioOffsetMs { get; set; }
 
+    /// <summary>Show the hit-error bar in play: each judged press as a tick at its offset from the note's moment.</summary>
+    [JsonPropertyName("hitErrorBar")]
+    public bool HitErrorBar { get; set; }
+
     /// <summary>Largest size of the made-song cache, in megabytes; the songs played least recently go first.</summary>
     [JsonPropertyName("cacheLimitMB")]
     public int CacheLimitMB { get; set; } = DefaultCacheLimitMB;

@@ -124,6 +124,20 @@ public sealed class SettingsService
         }
     }
 
+    /// <summary>Whether play shows the hit-error bar; read by play when a level starts.</summary>
+    public bool HitErrorBar
+    {
+        get => Settings.HitErrorBar;
+        set
+        {
+            Settings.HitErrorBar = value;
+            Save();
+        }
+    }
+
+    /// <summary>The stored audio offset in ms; the calibration screen sets it.</summary>
+    public double AudioOffsetMs => Settings.AudioOffsetMs;
+
     private void ApplyVolumes()
     {
         var audio = AudioSystem.For(_world);
