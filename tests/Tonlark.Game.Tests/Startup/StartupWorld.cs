@@ -18,8 +18,8 @@ namespace Tonlark.Game.Tests.Startup;
 internal sealed class StartupWorld : GameWorld
 {
     public StartupWorld(PreferencesStore? store = null, AdvertSimulation? ads = null, bool offline = false, string attribution = "organic",
-        Action<GameWorld>? beforeStart = null)
-        : base(clock: DataWorld.NewClock(), store: store, songSeconds: _ => 6, beforeStart: beforeStart,
+        Action<GameWorld>? beforeStart = null, string? dataDir = null, FakeTimeProvider? clock = null)
+        : base(clock: clock ?? DataWorld.NewClock(), store: store, songSeconds: _ => 6, beforeStart: beforeStart, dataDir: dataDir,
             device: new DeviceInfo { Reachability = offline ? NetworkReachability.NotReachable : NetworkReachability.ReachableViaLocalAreaNetwork },
             settings: new GameSettings
             {
