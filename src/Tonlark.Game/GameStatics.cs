@@ -34,7 +34,7 @@ public static class GameStatics
         Launch.Auto = false;
         Launch.ScaleRatio = 1f;
         Launch.InAd = false;
-        Launch.KeysCaptured = false;
+        Launch.ReleaseAllKeys();
         Launch.ScreenRatio = 0f;
         Launch.Reminder = null;
         NotifyManager.Reset();

@@ -21,11 +21,24 @@ public static class Launch
     /// <summary>True while a full-screen advert is showing.</summary>
     public static bool InAd { get; set; }
 
+    private static readonly HashSet<object> KeyOwners = new(ReferenceEqualityComparer.Instance);
+
     /// <summary>
-    /// True while a screen waits for a key of its own (the lane-key question): the lane keys then put no finger
-    /// down, so the press is not also a tap on whatever lies under the lane.
+    /// True while a screen reads the keyboard itself (the settings list, the lane-key question): the lane keys then
+    /// put no finger down, so a key pressed there is not also a tap on whatever lies under the lane.
     /// </summary>
-    public static bool KeysCaptured { get; set; }
+    public static bool KeysCaptured => KeyOwners.Count > 0;
+
+    /// <summary>The keys are <paramref name="owner"/>'s (true) or no longer (false) until it lets them go.</summary>
+    public static void CaptureKeys(object owner, bool captured)
+    {
+        if (captured)
+            KeyOwners.Add(owner);
+        else
+            KeyOwners.Remove(owner);
+    }
+
+    public static void ReleaseAllKeys() => KeyOwners.Clear();
 
     public static float ComputeScaleRatio(float screenWidth, float screenHeight) =>
         screenHeight <= 0 ? 1f : Math.Clamp(-1.836f * (screenWidth / screenHeight) + 1.847f, 0.55f, 1f);

@@ -55,7 +55,7 @@ public sealed class LaneKeyPanel : BaseUIPanel, IScreenKeys
 
     public override void OnOpened()
     {
-        Launch.KeysCaptured = true;
+        Launch.CaptureKeys(this, true);
         _lane = PanelData is [int lane, ..] && lane is >= 1 and <= 4 ? lane : 1;
         Refusal = null;
         Localized(_Title!, TextIds.Options.PressKeyForLane, _lane);
@@ -64,7 +64,7 @@ public sealed class LaneKeyPanel : BaseUIPanel, IScreenKeys
         ShowMessage(0);
     }
 
-    public override void OnClosed() => Launch.KeysCaptured = false;
+    public override void OnClosed() => Launch.CaptureKeys(this, false);
 
     protected override void Update()
     {

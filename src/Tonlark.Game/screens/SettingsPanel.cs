@@ -83,6 +83,9 @@ public sealed class SettingsPanel : BaseUIPanel, IScreenKeys
     private bool _revealed;
     private Button[] _laneButtons = [];
     private Toggle[] _capToggles = [];
+    private SettingsKeyboard? _keyboard;
+
+    private static readonly UIType[] Covering = [UIType.Normal, UIType.Popup];
 
     /// <summary>Taps on the version line since the last other button or close.</summary>
     public int TestCounter => _testCounter;
@@ -288,14 +291,52 @@ public sealed class SettingsPanel : BaseUIPanel, IScreenKeys
         _AutoToggle!.SetIsOnWithoutNotify(Launch.Auto);
         _OrganicToggle!.SetIsOnWithoutNotify(!UserData.IsOrganic());
         SettingsService.Current.LaneKeysChanged += OnLaneKeysChanged;
+        _keyboard = new SettingsKeyboard(_Scroll!, KeyboardOrder);
     }
 
-    public override void OnDestroyed() => SettingsService.Current.LaneKeysChanged -= OnLaneKeysChanged;
+    /// <summary>The ring of the keyboard over the settings list.</summary>
+    public SettingsKeyboard Keyboard => _keyboard!;
+
+    private IEnumerable<Component?> KeyboardOrder() =>
+    [
+        _BtnUserIcon, _BtnName, _SoundToggle, _VibrationToggle, _GraphicsToggle, _ReminderToggle, _LanguageDropdown, .. _laneButtons,
+        _MusicSlider, _EffectsSlider, _FullscreenToggle, _FrameRateCaps, _VSyncToggle, _HitErrorBarToggle, _BtnCalibration, _BtnRateUS,
+        _BtnAdjust, _AutoToggle, _OrganicToggle, _AdmobInputField, _FBInputField, _BtnAdTest, _BtnDailyTask, _BtnVideoBar,
+        _BtnFirstLoginGuide, _BtnTest,
+    ];
+
+    // The keys are this screen's only while nothing is open over it and no text field takes the typing.
+    private bool KeysAreMine()
+    {
+        if (_AdmobInputField!.IsFocused || _FBInputField!.IsFocused)
+            return false;
+        var ui = UIManager.Instance;
+        foreach (var layer in Covering)
+        {
+            var root = ui.GetRoot(layer);
+            for (var i = 0; i < (root?.ChildCount ?? 0); i++)
+            {
+                // The tab bar is on the same layer as the screens over this one, and stays.
+                var go = root!.GetChild(i).GameObject;
+                if (go.ActiveSelf && go.GetComponent<MainPanel>() is null)
+                    return false;
+            }
+        }
+        return true;
+    }
+
+    public override void OnDestroyed()
+    {
+        Launch.CaptureKeys(this, false);
+        SettingsService.Current.LaneKeysChanged -= OnLaneKeysChanged;
+    }
 
     private void OnLaneKeysChanged(IReadOnlyList<string> keys) => RefreshLaneKeys();
 
     public override void OnOpened()
     {
+        // No level plays under the settings: a lane key pressed here is no tap on the list.
+        Launch.CaptureKeys(this, true);
         RefreshUserInfo();
         RefreshState();
         // The document may have come from the content host since the last visit.
@@ -306,6 +347,7 @@ public sealed class SettingsPanel : BaseUIPanel, IScreenKeys
 
     public override void OnClosed()
     {
+        Launch.CaptureKeys(this, false);
         _testCounter = 0;
         SettingsService.Current.SaveIfChanged();
     }
@@ -417,6 +459,8 @@ public sealed class SettingsPanel : BaseUIPanel, IScreenKeys
         // A volume is written once the slider is let go, not on every step of a drag.
         if (!Input.GetMouseButton(MouseButton.Left) && Input.TouchCount == 0)
             s.SaveIfChanged();
+        if (KeysAreMine())
+            _keyboard!.Update();
     }
 
     protected override void OnButtonClick(Button button)
@@ -596,7 +640,15 @@ public sealed class SettingsPanel : BaseUIPanel, IScreenKeys
         World.Current.GetService<INotificationCenter>()
         ?? throw new InvalidOperationException("The settings screen has no notification center (INotificationCenter): the game host installs it.");
 
-    public bool OnBack() => false;
+    public bool OnBack()
+    {
+        if (_keyboard?.Focus is Dropdown { IsExpanded: true } open)
+        {
+            open.Hide();
+            return true;
+        }
+        return false;
+    }
 
-    public bool OnConfirm() => false;
+    public bool OnConfirm() => KeysAreMine() && _keyboard!.Press();
 }

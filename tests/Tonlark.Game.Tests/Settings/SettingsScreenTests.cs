@@ -47,9 +47,11 @@ public sealed class SettingsScreenTests : IDisposable
         return Ui.GetPanel<SettingsPanel>()!;
     }
 
+    // A key pressed and let go within a frame, then a frame without keys, as the quickest fingers press.
     private void Tap(Key key)
     {
         _keys.Frame().KeyTap(key);
+        _w.Step();
         _w.Step();
     }
 
@@ -155,6 +157,14 @@ public sealed class SettingsScreenTests : IDisposable
     public void A_lane_gets_the_key_pressed_unless_another_lane_has_it_or_it_leaves_or_switches_fullscreen()
     {
         var s = OpenSettings();
+        // A lane key held on this screen is no finger on the list under the lane.
+        _keys.Frame().KeyDown(Key.J);
+        _w.Step();
+        _w.Step();
+        Assert.Equal(0, InputState.Of(_w.Host.World).VirtualFingers.PressedCount);
+        _keys.Frame().KeyUp(Key.J);
+        _w.Step();
+
         E<Button>(s, "BtnLane2").OnClick.Invoke();
         var ask = Ui.GetPanel<LaneKeyPanel>()!;
         Assert.True(ask.IsActive);
@@ -225,5 +235,63 @@ public sealed class SettingsScreenTests : IDisposable
         Ui.GetPanel<MainPanel>()!.SelectTab(3);
         Assert.Equal(Localization.GetLocalizedText(TextIds.Options.Milliseconds, "+12"), E<Label>(s, "AudioOffsetValue").Text);
         Assert.True(E<Toggle>(s, "HitErrorBarToggle").IsOn);
+    }
+
+    [Fact]
+    public void The_keyboard_walks_the_rows_in_order_and_works_each_kind_of_control()
+    {
+        var s = OpenSettings();
+        var kb = s.Keyboard;
+        Tap(Key.Down);
+        Assert.Same(E<Button>(s, "BtnUserIcon"), kb.Focus);
+        Tap(Key.Down);
+        Tap(Key.Down);
+        Assert.Same(E<Toggle>(s, "SoundToggle"), kb.Focus);
+        Tap(Key.Enter); // a switch flips
+        Assert.False(UserData.SoundEnabled);
+        Tap(Key.Right);
+        Assert.True(UserData.SoundEnabled);
+
+        // The drop-down steps through the languages; the hidden developer rows are passed over.
+        for (var i = 0; i < 4; i++)
+            Tap(Key.Down);
+        Assert.Same(E<Dropdown>(s, "LanguageDropdown"), kb.Focus);
+        Tap(Key.Right);
+        Assert.Equal(Localization.Languages[1], Localization.Language);
+        Tap(Key.Left);
+        Assert.Equal(LanguageType.English, Localization.Language);
+
+        Tap(Key.Down); // lane 1
+        Tap(Key.Down);
+        Tap(Key.Space); // a button opens its question, which takes the keys from here on
+        Assert.Equal(2, Ui.GetPanel<LaneKeyPanel>() is { IsActive: true } ask ? ask.Lane : 0);
+        Tap(Key.Escape); // the question goes; the ring is where it was
+        Assert.False(Ui.GetPanel<LaneKeyPanel>()!.IsActive);
+        Assert.Same(E<Button>(s, "BtnLane2"), kb.Focus);
+
+        Tap(Key.Down);
+        Tap(Key.Down);
+        Tap(Key.Down);
+        Assert.Same(E<Slider>(s, "MusicSlider"), kb.Focus);
+        Tap(Key.Left);
+        Assert.Equal(100 - (int)SettingsKeyboard.SliderStep, _w.Game.Settings.MusicVolume);
+
+        kb.Move(+1);
+        kb.Move(+1);
+        kb.Move(+1);
+        Assert.Same(E<ToggleGroup>(s, "FrameRateCaps"), kb.Focus);
+        Tap(Key.Right);
+        Assert.Equal(120, _w.Game.Settings.FrameRateCap);
+        Tap(Key.Left);
+        Tap(Key.Left); // round to the last choice
+        Assert.Equal(0, _w.Game.Settings.FrameRateCap);
+
+        // Tab past the end stays on the version line, the last row.
+        for (var i = 0; i < 20; i++)
+            Tap(Key.Tab);
+        Assert.Same(E<Button>(s, "BtnTest"), kb.Focus);
+        for (var i = 0; i < SettingsPanel.RevealTaps; i++)
+            Tap(Key.Enter);
+        Assert.True(s.DeveloperShown);
     }
 }
