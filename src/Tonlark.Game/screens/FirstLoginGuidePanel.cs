@@ -54,7 +54,7 @@ public sealed class FirstLoginGuidePanel : BaseUIPanel, IScreenKeys
         back.GameObject.AddComponent<CanvasFill>();
         Fill(back, Color.White, Look.Backdrop, raycast: true);
         Fill(Centered("Glow", root, new Vector2(0.5f, 0.86f), 1000, 800), ScreenLook.Accent.WithAlpha(0.2f), Look.Glow);
-        var skip = PillButton(Centered("BtnSkip", root, new Vector2(1, 1), 220, 100, -150, -100), TextIds.Common.Skip, ScreenLook.CardRaised, ScreenLook.TextDim, 40);
+        var skip = SettingsKit.QuietButton(Centered("BtnSkip", root, new Vector2(1, 1), 220, 100, -150, -100), TextIds.Common.Skip, 40);
         var dots = new GameObject[2];
         for (var i = 0; i < 2; i++)
         {

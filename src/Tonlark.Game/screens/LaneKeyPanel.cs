@@ -49,7 +49,7 @@ public sealed class LaneKeyPanel : BaseUIPanel, IScreenKeys
         var message = Text(card, "Message", 0, 40, ScreenLook.Gold, left: 60, right: 60, top: 500, bottom: 900 - 640, fit: false);
         message.Wrap = true;
         var hint = Text(card, "Hint", TextIds.Options.EscCancels, 36, ScreenLook.TextDim, top: 650, bottom: 900 - 710);
-        var cancel = PillButton(Centered("BtnCancel", card, new Vector2(0.5f, 0), 520, 120, dy: 100), TextIds.Common.Cancel, ScreenLook.Line, ScreenLook.Text, 46);
+        var cancel = SettingsKit.QuietButton(Centered("BtnCancel", card, new Vector2(0.5f, 0), 520, 120, dy: 100), TextIds.Common.Cancel, 46);
         PanelBuild.Elements(root, title.GameObject, key.GameObject, message.GameObject, hint.GameObject, cancel.GameObject);
     });
 

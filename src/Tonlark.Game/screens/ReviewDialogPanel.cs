@@ -63,7 +63,7 @@ public sealed class ReviewDialogPanel : BaseUIPanel, IScreenKeys
             stars.Add(rt.GameObject);
         }
         var submit = PillButton(Centered("BtnSubmit", question, new Vector2(0.5f, 0), 300, 120, 160, 80), TextIds.Options.Submit, ScreenLook.Accent, Color.White, 46);
-        var later = PillButton(Centered("BtnLater", question, new Vector2(0.5f, 0), 300, 120, -160, 80), TextIds.Options.NotNow, ScreenLook.Line, ScreenLook.Text, 46);
+        var later = SettingsKit.QuietButton(Centered("BtnLater", question, new Vector2(0.5f, 0), 300, 120, -160, 80), TextIds.Options.NotNow, 46);
         var thanks = Stretch("Thanks", card);
         Fill(Centered("Heart", thanks, new Vector2(0.5f, 0.62f), 200, 200), ScreenLook.Accent, Look.Icon("Heart")).PreserveAspect = true;
         Text(thanks, "Text", TextIds.RateUs.Thanks, 54, ScreenLook.Text, bold: true, left: 50, right: 50, top: 470, bottom: 160);

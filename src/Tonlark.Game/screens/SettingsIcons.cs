@@ -18,7 +18,7 @@ public static class SettingsIcons
     [
         ("Speaker", Speaker), ("Vibration", Vibration), ("Globe", Globe), ("Keyboard", Keyboard), ("Fullscreen", Fullscreen),
         ("Gauge", Gauge), ("Monitor", Monitor), ("Target", Target), ("Bell", Bell), ("Code", Code), ("Chevron", Chevron),
-        ("User", User), ("Bolt", Tonlark.Content.Art.Drawing.Glyphs.Bolt),
+        ("User", User), ("Bolt", Tonlark.Content.Art.Drawing.Glyphs.Bolt), ("Ticks", Ticks),
     ];
 
     private static SpriteAtlas? _atlas;
@@ -36,6 +36,12 @@ public static class SettingsIcons
         }
         return _atlas.GetSprite(name) ?? ScreenLook.Current.Icon(name);
     }
+
+    // The hit-error bar: a line with the note's moment in the middle and hits either side of it.
+    private static Shape Ticks() => Union(
+        Line(8, 50, 92, 50, 6),
+        Line(50, 22, 50, 78, 8),
+        Line(28, 36, 28, 64, 6), Line(38, 40, 38, 60, 5), Line(64, 38, 64, 62, 5), Line(76, 34, 76, 66, 6));
 
     private static Shape Speaker() => Union(
         Poly(12, 38, 30, 38, 52, 18, 52, 82, 30, 62, 12, 62),

@@ -242,9 +242,9 @@ public sealed class SettingsPanel : BaseUIPanel, IScreenKeys
         }
         elements.Add(caps.GameObject);
         elements.Add(SwitchRow(card, "VSyncToggle", "Monitor", TextIds.Options.VSync).GameObject);
-        elements.Add(SwitchRow(card, "HitErrorBarToggle", "Target", TextIds.Options.HitErrorBar, TextIds.Options.HitErrorBarHint).GameObject);
+        elements.Add(SwitchRow(card, "HitErrorBarToggle", "Ticks", TextIds.Options.HitErrorBar, TextIds.Options.HitErrorBarHint).GameObject);
         // The audio offset opens the calibration screen, and shows what it stored.
-        var offset = ButtonRow(card, "BtnCalibration", "Headphones", TextIds.Options.AudioOffset, TextIds.Options.Calibration, valueWidth: 200);
+        var offset = ButtonRow(card, "BtnCalibration", "Target", TextIds.Options.AudioOffset, TextIds.Options.Calibration, valueWidth: 200);
         elements.Add(offset.GameObject);
         elements.Add(Text(offset.RectTransform, "AudioOffsetValue", 0, 42, Accent, TextAnchor.MiddleRight, bold: true,
             left: 1080 - 2 * Margin - ControlRight - 300, right: ControlRight + 70, bottom: 0).GameObject);

@@ -143,6 +143,12 @@ public sealed class SettingsScreenTests : IDisposable
         var switched = VisibleTexts(s);
         Assert.Equal(LanguageType.Japanese, Localization.Language);
         Assert.Single(_w.Events.Named("Language_Change"));
+        // The tab bar under the screen follows too.
+        var bar = VisibleTexts(Ui.GetPanel<MainPanel>()!).Values;
+        Assert.Contains(Localization.GetLocalizedText(TextIds.MainTabs.Settings), bar);
+        Assert.DoesNotContain("Settings", bar);
+        dropdown.Value = (int)LanguageType.Japanese; // the same language again reports nothing
+        Assert.Single(_w.Events.Named("Language_Change"));
 
         Ui.ClosePanel("SettingsUI", destroy: true);
         var fresh = (SettingsPanel)Ui.OpenPanel("SettingsUI", UIType.Base)!;
