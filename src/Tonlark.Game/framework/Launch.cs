@@ -1,3 +1,5 @@
+using Tonlark.Engine;
+
 namespace Tonlark.Game.Framework;
 
 /// <summary>
@@ -21,16 +23,28 @@ public static class Launch
     /// <summary>True while a full-screen advert is showing.</summary>
     public static bool InAd { get; set; }
 
-    private static readonly HashSet<object> KeyOwners = new(ReferenceEqualityComparer.Instance);
+    private static readonly HashSet<Component> KeyOwners = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>
-    /// True while a screen reads the keyboard itself (the settings list, the lane-key question): the lane keys then
-    /// put no finger down, so a key pressed there is not also a tap on whatever lies under the lane.
+    /// True while a screen that reads the keyboard itself (the settings list, the lane-key question) is shown: the
+    /// lane keys then put no finger down, so a key pressed there is not also a tap on whatever lies under the lane.
+    /// An owner hidden or destroyed without letting go counts no more.
     /// </summary>
-    public static bool KeysCaptured => KeyOwners.Count > 0;
+    public static bool KeysCaptured
+    {
+        get
+        {
+            foreach (var owner in KeyOwners)
+            {
+                if (owner.IsAlive() && owner.GameObject.ActiveInHierarchy)
+                    return true;
+            }
+            return false;
+        }
+    }
 
-    /// <summary>The keys are <paramref name="owner"/>'s (true) or no longer (false) until it lets them go.</summary>
-    public static void CaptureKeys(object owner, bool captured)
+    /// <summary>The keys are <paramref name="owner"/>'s while it is shown (true), or no longer (false).</summary>
+    public static void CaptureKeys(Component owner, bool captured)
     {
         if (captured)
             KeyOwners.Add(owner);

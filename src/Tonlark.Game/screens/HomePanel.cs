@@ -75,12 +75,7 @@ public sealed class HomePanel : BaseUIPanel, IScreenKeys
 
     public static UiTemplate Template() => PanelBuild.Template<HomePanel>("HomeUI", root =>
     {
-        var slideRight = root.GameObject.AddComponent<UITweenAnimation>();
-        slideRight.id = "ToRight";
-        slideRight.FromOffset = new Vector2(-1080, 0);
-        var slideLeft = root.GameObject.AddComponent<UITweenAnimation>();
-        slideLeft.id = "ToLeft";
-        slideLeft.FromOffset = new Vector2(1080, 0);
+        MainPanel.AddTabSlides(root);
 
         var box = Row("MusicBox", root, 0, HeaderHeight);
         box.Pivot = new Vector2(0.5f, 1);

@@ -34,6 +34,17 @@ public sealed class MainPanel : BaseUIPanel, IScreenKeys
 
     public BaseUIPanel? CurrentScreen => _currentPanel;
 
+    /// <summary>The two slides a tab screen plays when the tab bar brings it in from the left or the right.</summary>
+    public static void AddTabSlides(RectTransform root)
+    {
+        var right = root.GameObject.AddComponent<UITweenAnimation>();
+        right.id = "ToRight";
+        right.FromOffset = new Vector2(-1080, 0);
+        var left = root.GameObject.AddComponent<UITweenAnimation>();
+        left.id = "ToLeft";
+        left.FromOffset = new Vector2(1080, 0);
+    }
+
     public static UiTemplate Template() => PanelBuild.Template<MainPanel>("MainUI", root =>
     {
         var bar = BottomRow("TabBar", root, 0, TabBarHeight);

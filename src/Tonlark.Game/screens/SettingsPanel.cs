@@ -96,12 +96,7 @@ public sealed class SettingsPanel : BaseUIPanel, IScreenKeys
 
     public static UiTemplate Template() => PanelBuild.Template<SettingsPanel>("SettingsUI", root =>
     {
-        var right = root.GameObject.AddComponent<UITweenAnimation>();
-        right.id = "ToRight";
-        right.FromOffset = new Vector2(-1080, 0);
-        var left = root.GameObject.AddComponent<UITweenAnimation>();
-        left.id = "ToLeft";
-        left.FromOffset = new Vector2(1080, 0);
+        MainPanel.AddTabSlides(root);
         Text(Row("Title", root, 110, 130, 60, 60), "Text", TextIds.MainTabs.Settings, 84, ScreenLook.Text, TextAnchor.MiddleLeft, bold: true);
 
         var viewport = Stretch("Scroll", root, 0, MainPanel.TabBarHeight, 0, Top);

@@ -170,6 +170,11 @@ public sealed class SettingsScreenTests : IDisposable
         Assert.Equal(0, InputState.Of(_w.Host.World).VirtualFingers.PressedCount);
         _keys.Frame().KeyUp(Key.J);
         _w.Step();
+        // Hidden under a full-window screen or left for another tab, the screen gives the keys back to play.
+        s.GameObject.SetActive(false);
+        Assert.False(Launch.KeysCaptured);
+        s.GameObject.SetActive(true);
+        Assert.True(Launch.KeysCaptured);
 
         E<Button>(s, "BtnLane2").OnClick.Invoke();
         var ask = Ui.GetPanel<LaneKeyPanel>()!;

@@ -70,8 +70,7 @@ public sealed class SettingsService
         set
         {
             Settings.MusicVolume = Math.Clamp(value, 0, 100);
-            ApplyVolumes();
-            _unsaved = true;
+            VolumeChanged();
         }
     }
 
@@ -82,8 +81,7 @@ public sealed class SettingsService
         set
         {
             Settings.EffectsVolume = Math.Clamp(value, 0, 100);
-            ApplyVolumes();
-            _unsaved = true;
+            VolumeChanged();
         }
     }
 
@@ -137,6 +135,12 @@ public sealed class SettingsService
 
     /// <summary>The stored audio offset in ms; the calibration screen sets it.</summary>
     public double AudioOffsetMs => Settings.AudioOffsetMs;
+
+    private void VolumeChanged()
+    {
+        ApplyVolumes();
+        _unsaved = true;
+    }
 
     private void ApplyVolumes()
     {
