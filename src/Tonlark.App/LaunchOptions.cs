@@ -76,7 +76,10 @@ internal sealed record LaunchOptions
                               GameReviveUI, GameEndlessUI, GameSettlementUI, GuideUI, NoAdsUI, DailyTaskPushUI,
                               SongRewardsUI, SongUnlockedUI, DailyTaskUI, VideoBarUI, PlayerUI (the player bar over
                               the home list), PlayerInfoUI (the profile), PlayerIconUI (the avatar chooser over the
-                              profile), RankingUI:national (the ranking tab on the national board) (with a song and a sample result where the screen needs them)
+                              profile), RankingUI:national (the ranking tab on the national board),
+                              SettingsUI:desktop, SettingsUI:help, SettingsUI:developer (the settings at a section),
+                              RateUsUI, FirstLoginGuideUI, FirstLoginGuideUI:about, LaneKeyUI, DialogUI, ReviewUI,
+                              ReminderUI (with a song and a sample result where the screen needs them)
           --language NAME     play in this language: English, Russian, Vietnamese, Indonesian, Portuguese, Spanish,
                               Japanese, Korean, German, Italian, French, Turkish, Arabic
           --drop FILE         after start-up, import a song file as if it were dropped on the window (repeatable)

@@ -17,6 +17,8 @@ using Tonlark.Game.Startup;
 using Tonlark.Sdk.Ads;
 using Tonlark.Sdk.Analytics;
 using Tonlark.Sdk.Haptics;
+using Tonlark.Sdk.Notifications;
+using Tonlark.Sdk.Review;
 
 namespace Tonlark.Game;
 
@@ -75,6 +77,8 @@ public sealed class GameHost : IDisposable
         GameObject.DontDestroyOnLoad(keeper);
         keeper.AddComponent<SaveRetry>().Store = Prefs;
 
+        InstallPlayerServices(options);
+
         Device = options.Device ?? DeviceInfo.Detect();
         Device.RefreshRate = Platform.RefreshRate;
         Device.SetScreen(Platform.Width, Platform.Height);
@@ -115,6 +119,15 @@ public sealed class GameHost : IDisposable
     public MemoryLogSink LogLines { get; }
 
     public GameSettings Settings { get; }
+
+    /// <summary>The settings as the settings screen changes them, applied at once and written to the data folder.</summary>
+    public SettingsService SettingsService { get; private set; } = null!;
+
+    /// <summary>The reminder scheduler, kept in the data folder.</summary>
+    public LocalNotificationCenter Notifications { get; private set; } = null!;
+
+    /// <summary>The in-window rating question, at most once per install.</summary>
+    public LocalReview Review { get; private set; } = null!;
 
     /// <summary>What the player must be told about saving and the made songs, for the screens to show.</summary>
     public PlayerNotices Notices { get; }
@@ -316,6 +329,21 @@ public sealed class GameHost : IDisposable
         Platform.Dispose();
         _fileLog?.Dispose();
         EngineLog.Shared = new EngineLog();
+    }
+
+    // What the screens call for the player's own settings, reminders and rating, installed as the world's services.
+    private void InstallPlayerServices(GameHostOptions options)
+    {
+        SettingsService = new SettingsService(Settings, Platform, World, options.DataDir);
+        World.SetService(SettingsService);
+        Notifications = LocalNotificationCenter.Open(options.DataDir, options.Clock, Log);
+        World.SetService<INotificationCenter>(Notifications);
+        var pump = new GameObject("Notifications");
+        GameObject.DontDestroyOnLoad(pump);
+        pump.AddComponent<NotificationPump>().Center = Notifications;
+        Review = LocalReview.Open(options.DataDir, options.Clock, Log);
+        World.SetService<IInAppReview>(Review);
+        Launch.Reminder = new DailyReminder();
     }
 
     private void InstallAnalytics(GameSettings settings)

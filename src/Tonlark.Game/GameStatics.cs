@@ -34,7 +34,10 @@ public static class GameStatics
         Launch.Auto = false;
         Launch.ScaleRatio = 1f;
         Launch.InAd = false;
+        Launch.ReleaseAllKeys();
         Launch.ScreenRatio = 0f;
+        Launch.Reminder = null;
+        NotifyManager.Reset();
         AdPlacements.Reset();
         LaneGeometry.Canvas = null;
         SongCell.CurPlayCell = null;

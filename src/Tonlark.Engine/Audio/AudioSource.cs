@@ -16,6 +16,7 @@ public sealed class AudioSource : Behaviour
     private Voice? _voice;
     private AudioClip? _clip;
     private float _volume = 1f;
+    private AudioBus _bus;
     private float _pitch = 1f;
     private float _spatialBlend;
     private float _minDistance = 1f;
@@ -90,6 +91,19 @@ public sealed class AudioSource : Behaviour
                 }
                 _voice.Loop = value;
             }
+        }
+    }
+
+    /// <summary>The group whose level scales this source's (effects unless told).</summary>
+    public AudioBus Bus
+    {
+        get => _bus;
+        set
+        {
+            if (_bus == value)
+                return;
+            _bus = value;
+            PushGains();
         }
     }
 
@@ -203,10 +217,10 @@ public sealed class AudioSource : Behaviour
                 var system = AudioSystem.For(World.Current);
                 lock (system.Mixer.Sync)
                 {
+                    _system = system;
                     _voice = system.Mixer.Rent(this, oneShot: false);
                     PushGainsLocked();
                 }
-                _system = system;
                 system.Register(this);
             }
             return _system;
@@ -398,7 +412,7 @@ public sealed class AudioSource : Behaviour
 
     private void PushGainsLocked()
     {
-        var g = _mute ? 0f : _volume;
+        var g = _mute ? 0f : _volume * (_system?.BusVolume(_bus) ?? 1f);
         _voice!.TargetLeft = g * _spatialLeft;
         _voice.TargetRight = g * _spatialRight;
     }
@@ -433,6 +447,13 @@ public sealed class AudioSource : Behaviour
     }
 
     internal void RaiseFinished() => Finished?.Invoke(this);
+
+    // Called under the mixer's lock when the level of this source's group changes.
+    internal void OnBusVolumeChanged(AudioBus bus)
+    {
+        if (bus == _bus && _voice is not null)
+            PushGainsLocked();
+    }
 
     internal void OnGlobalPause(bool paused)
     {

@@ -20,6 +20,7 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
     private readonly List<AudioSource> _finished = new(16);
     private readonly List<AudioListener> _listeners = new();
     private readonly SmoothClock _smooth;
+    private readonly float[] _busVolumes = [1f, 1f];
     private double _heard;
     private double _lastNow = double.NaN;
     private bool _paused;
@@ -51,6 +52,21 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
     {
         get => Mixer.MasterVolume;
         set => Mixer.MasterVolume = value;
+    }
+
+    /// <summary>Level of one group of sources (music, effects), 0 to 1, on top of each source's own volume.</summary>
+    public float BusVolume(AudioBus bus) => _busVolumes[(int)bus];
+
+    /// <summary>Sets a group's level; the sources of the group that play change at once.</summary>
+    public void SetBusVolume(AudioBus bus, float volume)
+    {
+        var v = float.IsFinite(volume) ? Math.Clamp(volume, 0f, 1f) : 1f;
+        lock (Mixer.Sync)
+        {
+            _busVolumes[(int)bus] = v;
+            for (var i = 0; i < _sources.Count; i++)
+                _sources[i].OnBusVolumeChanged(bus);
+        }
     }
 
     /// <summary>Pauses every source that plays, and holds back any started while paused, until switched off again.</summary>
@@ -100,7 +116,7 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
         if (_paused)
             return;
         var (l, r) = ListenerGains(position, 1f, 1f, 500f);
-        var v = Math.Clamp(volume, 0f, 1f);
+        var v = Math.Clamp(volume, 0f, 1f) * BusVolume(AudioBus.Effects);
         lock (Mixer.Sync)
             Mixer.StartOneShot(clip, null, l * v, r * v, (double)clip.Frequency / OutputRate, AudioInterpolation.Cubic);
     }

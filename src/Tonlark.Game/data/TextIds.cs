@@ -307,6 +307,50 @@ public static class TextIds
         public static int Of(int languageIndex) => English + languageIndex;
     }
 
+    // The settings screen's desktop section and developer entries, the lane-key question, the reminder switch and
+    // permission question, the erase confirmation and the rating question; also the first-login guide's steps.
+    public static class Options
+    {
+        public const int General = 1300;
+        public const int Desktop = 1301;
+        public const int LaneKeys = 1302;
+        public const int Lane = 1303;
+        public const int LaneKeysHint = 1304;
+        public const int PressKeyForLane = 1305;
+        public const int EscCancels = 1306;
+        public const int KeyTaken = 1307;
+        public const int KeyLeavesLevel = 1308;
+        public const int KeySwitchesFullscreen = 1309;
+        public const int MusicVolume = 1310;
+        public const int EffectsVolume = 1311;
+        public const int Fullscreen = 1312;
+        public const int FullscreenHint = 1313;
+        public const int FrameRateCap = 1314;
+        public const int Unlimited = 1315;
+        public const int VSync = 1316;
+        public const int Calibration = 1317;
+        public const int Reminder = 1318;
+        public const int ReminderHint = 1319;
+        public const int PermissionTitle = 1320;
+        public const int PermissionBody = 1321;
+        public const int Allow = 1322;
+        public const int NotNow = 1323;
+        public const int RatingTitle = 1324;
+        public const int RatingHint = 1325;
+        public const int Submit = 1326;
+        public const int EraseTitle = 1327;
+        public const int EraseBody = 1328;
+        public const int Erase = 1329;
+        public const int FirstLoginGuide = 1330;
+        public const int AdTest = 1331;
+        public const int Percent = 1332;
+        public const int Help = 1333;
+        public const int HitErrorBar = 1334;
+        public const int HitErrorBarHint = 1335;
+        public const int AudioOffset = 1336;
+        public const int Milliseconds = 1337;
+    }
+
     // The rate-us prompt.
     public static class RateUs
     {

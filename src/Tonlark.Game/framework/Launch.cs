@@ -1,3 +1,5 @@
+using Tonlark.Engine;
+
 namespace Tonlark.Game.Framework;
 
 /// <summary>
@@ -21,14 +23,44 @@ public static class Launch
     /// <summary>True while a full-screen advert is showing.</summary>
     public static bool InAd { get; set; }
 
+    private static readonly HashSet<Component> KeyOwners = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>
+    /// True while a screen that reads the keyboard itself (the settings list, the lane-key question) is shown: the
+    /// lane keys then put no finger down, so a key pressed there is not also a tap on whatever lies under the lane.
+    /// An owner hidden or destroyed without letting go counts no more.
+    /// </summary>
+    public static bool KeysCaptured
+    {
+        get
+        {
+            foreach (var owner in KeyOwners)
+            {
+                if (owner.IsAlive() && owner.GameObject.ActiveInHierarchy)
+                    return true;
+            }
+            return false;
+        }
+    }
+
+    /// <summary>The keys are <paramref name="owner"/>'s while it is shown (true), or no longer (false).</summary>
+    public static void CaptureKeys(Component owner, bool captured)
+    {
+        if (captured)
+            KeyOwners.Add(owner);
+        else
+            KeyOwners.Remove(owner);
+    }
+
+    public static void ReleaseAllKeys() => KeyOwners.Clear();
+
     public static float ComputeScaleRatio(float screenWidth, float screenHeight) =>
         screenHeight <= 0 ? 1f : Math.Clamp(-1.836f * (screenWidth / screenHeight) + 1.847f, 0.55f, 1f);
 
-    /// <summary>
-    /// The main screen asks for the daily reminder here when it is created. The desktop game schedules no reminder
-    /// (there is no notification service to carry it), so nothing is started.
-    /// </summary>
-    public static void InitNotify()
-    {
-    }
+    /// <summary>The daily reminder the main screen starts; the game host installs it.</summary>
+    public static IDailyReminder? Reminder { get; set; }
+
+    /// <summary>The main screen asks for the daily reminder here when it is made.</summary>
+    public static void InitNotify() =>
+        (Reminder ?? throw new InvalidOperationException("The main screen has no daily reminder (Launch.Reminder): the game host installs it.")).Start();
 }

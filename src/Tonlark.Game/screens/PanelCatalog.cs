@@ -26,7 +26,7 @@ public static class PanelCatalog
         ["HomeUI"] = HomePanel.Template,
         ["SearchUI"] = SearchPanel.Template,
         ["RankingUI"] = RankingPanel.Template,
-        ["SettingsUI"] = () => TabPlaceholderPanel.Template("SettingsUI", TextIds.MainTabs.Settings, "Settings"),
+        ["SettingsUI"] = SettingsPanel.Template,
         ["GameStartUI"] = GameStartPanel.Template,
         ["GameUI"] = GamePanel.Template,
         ["GameReviveUI"] = GameRevivePanel.Template,
@@ -45,6 +45,12 @@ public static class PanelCatalog
         [PlayerPanelName] = PlayerPanel.Template,
         ["PlayerInfoUI"] = PlayerInfoPanel.Template,
         ["PlayerIconUI"] = PlayerIconPanel.Template,
+        [RateUsPanelName] = RateUsPanel.Template,
+        ["FirstLoginGuideUI"] = FirstLoginGuidePanel.Template,
+        ["LaneKeyUI"] = LaneKeyPanel.Template,
+        ["DialogUI"] = DialogPanel.Template,
+        ["ReminderUI"] = ReminderBannerPanel.Template,
+        ["ReviewUI"] = ReviewDialogPanel.Template,
     };
 
     /// <summary>Every panel name the screens have a template for.</summary>

@@ -102,6 +102,14 @@ public sealed class PlayerInfoPanel : BaseUIPanel, IScreenKeys, IScreenArrows
             if (focused)
                 _avatarFocus.SetActive(false);
         });
+        // The screens do not see the Enter or Esc that ends typing in a field, so the field's own ending acts: Enter
+        // saves, Esc closes.
+        _InputField.OnSubmit.AddListener(_ => Save());
+        _InputField.OnEndEdit.AddListener(_ =>
+        {
+            if (Input.GetKeyDown(Key.Escape) && IsActive)
+                Close();
+        });
     }
 
     public override void OnOpened()
@@ -176,8 +184,7 @@ public sealed class PlayerInfoPanel : BaseUIPanel, IScreenKeys, IScreenArrows
 
     public override void OnClosed() => _shake.Kill(complete: true);
 
-    // Enter in the field leaves it before the keys reach the screens, so Enter saves and Esc closes; a space typed
-    // into the field must not count as the confirm key.
+    // A space typed into the field must not count as the confirm key.
     public bool OnBack()
     {
         Close();

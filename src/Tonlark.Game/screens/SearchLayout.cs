@@ -31,12 +31,7 @@ public static class SearchLayout
 
     public static void Build(RectTransform root)
     {
-        var right = root.GameObject.AddComponent<UITweenAnimation>();
-        right.id = "ToRight";
-        right.FromOffset = new Vector2(-1080, 0);
-        var left = root.GameObject.AddComponent<UITweenAnimation>();
-        left.id = "ToLeft";
-        left.FromOffset = new Vector2(1080, 0);
+        TabSlides(root);
 
         Text(Row("Title", root, 64, 112, Margin, Margin), "Text", TextIds.MainTabs.Search, 80, ScreenLook.Text, TextAnchor.MiddleLeft, bold: true);
         var (field, cancel) = SearchField(root);
@@ -222,7 +217,7 @@ public static class SearchLayout
         p.cellPrefabs.Add(CellTemplate.Prototype<UIRecyclableCell>(SongCell.Template("normal", free: false), rt));
         p.cellPrefabs.Add(CellTemplate.Prototype<UIRecyclableCell>(SongCell.Template("free", free: true), rt));
         p.ContentPadding.Top = 8;
-        p.ContentPadding.Bottom = 40;
+        p.ContentPadding.Bottom = (int)PlayerPanel.Reserved + 20;
         p.ItemSpacing = 8;
         return rt.GameObject;
     }

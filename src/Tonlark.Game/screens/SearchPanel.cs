@@ -253,7 +253,8 @@ public sealed class SearchPanel : BaseUIPanel, IScreenKeys
             block.SetAnchoredY(-y);
             y += block.SizeDelta.Y + SearchLayout.BlockGap;
         }
-        content.SizeDelta = new Vector2(content.SizeDelta.X, y + 60);
+        // The player bar floats over the foot of the page: the last block scrolls clear of it.
+        content.SizeDelta = new Vector2(content.SizeDelta.X, y + PlayerPanel.Reserved + 20);
     }
 
     private static float GridHeight(int tiles)

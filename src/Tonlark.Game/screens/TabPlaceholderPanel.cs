@@ -15,12 +15,7 @@ public sealed class TabPlaceholderPanel : BaseUIPanel
 {
     public static UiTemplate Template(string panelName, int titleId, string icon) => PanelBuild.Template<TabPlaceholderPanel>(panelName, root =>
     {
-        var right = root.GameObject.AddComponent<UITweenAnimation>();
-        right.id = "ToRight";
-        right.FromOffset = new Vector2(-1080, 0);
-        var left = root.GameObject.AddComponent<UITweenAnimation>();
-        left.id = "ToLeft";
-        left.FromOffset = new Vector2(1080, 0);
+        TabSlides(root);
         Text(Row("Title", root, 120, 140, 60, 60), "Text", titleId, 84, ScreenLook.Text, TextAnchor.MiddleLeft, bold: true);
         var card = Card(Centered("Card", root, new Vector2(0.5f, 0.55f), 880, 620), ScreenLook.Card);
         Fill(Centered("Disc", card, new Vector2(0.5f, 0.62f), 220, 220), ScreenLook.AccentSoft, Look.Dot);

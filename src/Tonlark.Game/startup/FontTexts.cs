@@ -4,6 +4,7 @@ using Tonlark.Engine.Content;
 using Tonlark.Engine.Storage;
 using Tonlark.Engine.Text;
 using Tonlark.Game.Data;
+using Tonlark.Game.Screens;
 
 namespace Tonlark.Game.Startup;
 
@@ -26,7 +27,7 @@ public static class FontTexts
 
     public static List<string> Collect(BuiltinResources builtin)
     {
-        var texts = new List<string> { Always, "Tonlark", "AWESOME SENSATIONAL FANTASTIC ONFIRE UNSTOPPABLE GODLIKE LEGENDARY" };
+        var texts = new List<string> { Always, KeyNames.Symbols, "Tonlark", "AWESOME SENSATIONAL FANTASTIC ONFIRE UNSTOPPABLE GODLIKE LEGENDARY" };
         if (builtin.LoadText("Json/language_table") is { } table)
             AddLanguageTable(table, texts);
         var folder = Path.Combine(builtin.Root, "Json");

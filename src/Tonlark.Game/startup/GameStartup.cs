@@ -78,6 +78,7 @@ public sealed class GameStartup
         rootRt.GameObject.AddComponent<PortraitCanvasFit>();
         rootRt.GameObject.AddComponent<ScreenKeys>();
         rootRt.GameObject.AddComponent<SongDrops>();
+        rootRt.GameObject.AddComponent<PlatformPrompts>();
         rootRt.GameObject.AddComponent<PlayerNoticeWatcher>();
         LaneGeometry.Canvas = new UiCanvasSpace(s.Canvas);
         _ = UIManager.Instance;
@@ -111,6 +112,8 @@ public sealed class GameStartup
     public void AttachPlay(PlayScene play)
     {
         play.Line.Canvas = LaneGeometry.Canvas;
+        // Keys remapped on the settings screen play at once.
+        SettingsService.Current.LaneKeysChanged += play.Keys.SetKeys;
         if (World.Current.GetService<UiSystem>() is { } ui)
             play.Detector.EventSystem = new UiRaycaster(ui);
         Play = play;

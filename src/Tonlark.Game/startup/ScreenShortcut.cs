@@ -23,7 +23,8 @@ public sealed class ScreenShortcut : Behaviour
         "SearchUI:bottom", "RankingUI", "SettingsUI", "GameStartUI", "GameUI",
         "GameReviveUI", "GameEndlessUI", "GameSettlementUI", "GuideUI", "NoAdsUI", "DailyTaskPushUI", "SongRewardsUI",
         "SongUnlockedUI", "DailyTaskUI", "VideoBarUI", "PlayerUI", "PlayerInfoUI", "PlayerIconUI",
-        "RankingUI:national",
+        "RankingUI:national", "SettingsUI:desktop", "SettingsUI:help", "SettingsUI:developer", "RateUsUI",
+        "FirstLoginGuideUI", "FirstLoginGuideUI:about", "LaneKeyUI", "DialogUI", "ReviewUI", "ReminderUI",
     ];
 
     public int? Song { get; set; }
@@ -72,6 +73,35 @@ public sealed class ScreenShortcut : Behaviour
             case "PlayerIconUI":
                 ui.OpenPanel<PlayerInfoPanel>();
                 ui.OpenPanel<PlayerIconPanel>();
+                yield break;
+            case "SettingsUI:desktop" or "SettingsUI:help" or "SettingsUI:developer":
+                ui.GetPanel<MainPanel>()?.SelectTab(3);
+                var settings = ui.GetPanel<SettingsPanel>();
+                if (Screen.EndsWith(":developer", StringComparison.Ordinal))
+                    settings?.RevealDeveloperSection();
+                yield return null;
+                settings?.ScrollToSection(Screen.EndsWith(":desktop", StringComparison.Ordinal) ? "Desktop" : Screen.EndsWith(":help", StringComparison.Ordinal) ? "Help" : "Developer");
+                yield break;
+            case "RateUsUI":
+                ui.OpenPanel<RateUsPanel>();
+                yield break;
+            case "FirstLoginGuideUI" or "FirstLoginGuideUI:about":
+                var guide = ui.OpenPanel<FirstLoginGuidePanel>();
+                if (Screen.EndsWith(":about", StringComparison.Ordinal))
+                    guide?.Next();
+                yield break;
+            case "LaneKeyUI":
+                ui.GetPanel<MainPanel>()?.SelectTab(3);
+                ui.OpenPanel<LaneKeyPanel>(2)?.Press(SettingsService.Current.LaneKey(1));
+                yield break;
+            case "DialogUI":
+                DialogPanel.Ask(TextIds.Options.PermissionTitle, TextIds.Options.PermissionBody, TextIds.Options.Allow, TextIds.Options.NotNow, _ => { });
+                yield break;
+            case "ReviewUI":
+                ui.OpenPanel<ReviewDialogPanel>()?.Choose(4);
+                yield break;
+            case "ReminderUI":
+                ReminderBannerPanel.Show(Localization.GetLocalizedText(TextIds.Reminder.Title), Localization.GetLocalizedText(TextIds.Reminder.Body1));
                 yield break;
             case "GuideUI":
                 ui.OpenPanel<GuidePanel>();

@@ -256,6 +256,33 @@ public sealed class PlaybackTests : IDisposable
     }
 
     [Fact]
+    public void A_groups_level_scales_its_own_sources_at_once_and_leaves_the_others()
+    {
+        var music = _w.Source(TestClips.Constant(100_000, 0.5f), "music");
+        music.Bus = AudioBus.Music;
+        var click = _w.Source(TestClips.Constant(100_000, 0.25f), "click");
+        music.Play();
+        click.Play();
+        _w.Host.Step();
+        Assert.Equal(0.75f, Heard[^1], 5);
+
+        _w.System.SetBusVolume(AudioBus.Music, 0.5f); // while both play
+        _w.Host.Step();
+        Assert.Equal(0.25f + 0.25f, Heard[^1], 5);
+
+        _w.System.SetBusVolume(AudioBus.Effects, 0f);
+        _w.System.PlayClipAtPoint(TestClips.Constant(500, 0.5f), default);
+        _w.Host.Step();
+        Assert.Equal(0.25f, Heard[^1], 5);
+
+        click.Bus = AudioBus.Music; // a source moved to the other group takes its level
+        _w.Host.Step();
+        Assert.Equal(0.25f + 0.125f, Heard[^1], 5);
+        _w.System.SetBusVolume(AudioBus.Music, float.NaN); // a broken level is taken as full
+        Assert.Equal(1f, _w.System.BusVolume(AudioBus.Music));
+    }
+
+    [Fact]
     public void One_shots_overlap_the_source_and_stop_with_it()
     {
         var s = _w.Source(TestClips.Constant(100_000, 0.25f));

@@ -26,7 +26,18 @@ public sealed class PrefsKillTests
         for (var round = 0; round < Kills; round++)
         {
             var run = KillerRun.Start(folder.Path);
-            Thread.Sleep(random.Next(5, 81));
+            // Every other kill waits for a few saves first, so a slow machine still lands kills inside the save loop;
+            // the others fall wherever the moment takes them, the first save included.
+            if (round % 2 == 0)
+            {
+                run.WaitForReports(random.Next(1, 5), TimeSpan.FromSeconds(15));
+                Thread.Sleep(random.Next(0, 10));
+            }
+            else
+            {
+                Thread.Sleep(random.Next(5, 81));
+            }
+
             var reported = run.KillAndCollect();
             // What the disk must hold at least: the last save this run reported, or what the previous run left.
             var known = onDisk;
@@ -40,7 +51,7 @@ public sealed class PrefsKillTests
             onDisk = AssertStoreHolds(folder, known, run.Errors);
         }
 
-        // Most kills must have landed inside the save loop, or this proved nothing.
+        // Half the kills must have landed inside the save loop, or this proved nothing.
         Assert.True(killsAfterAFlush >= Kills / 2, $"only {killsAfterAFlush} of {Kills} kills came after a save");
     }
 
@@ -126,6 +137,23 @@ public sealed class PrefsKillTests
             }
 
             return run;
+        }
+
+        public void WaitForReports(int count, TimeSpan timeout)
+        {
+            var deadline = DateTime.UtcNow + timeout;
+            while (DateTime.UtcNow < deadline && !_process.HasExited)
+            {
+                lock (_reported)
+                {
+                    if (_reported.Count >= count)
+                    {
+                        return;
+                    }
+                }
+
+                Thread.Sleep(1);
+            }
         }
 
         public List<int> KillAndCollect()

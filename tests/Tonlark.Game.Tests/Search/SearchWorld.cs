@@ -94,7 +94,30 @@ internal sealed class SearchWorld : IDisposable
     // The platform's mouse counts from the bottom of the window.
     private static Vector2 Mouse(Vector2 pixel) => new(pixel.X, Screen.Height - pixel.Y);
 
-    public void Tap(GameObject go) => TapAt(PixelOf(go));
+    /// <summary>Taps a control as a player would: first scrolling the overview, if it is there, until the control
+    /// stands clear of the player bar at the foot of the page.</summary>
+    public void Tap(GameObject go)
+    {
+        BringIntoView(go);
+        TapAt(PixelOf(go));
+    }
+
+    private void BringIntoView(GameObject go)
+    {
+        if (go.GetComponentInParent<ScrollRect>() is not { Content: { } content, Viewport: { } view } scroll || go == view.GameObject)
+            return;
+        Span<Vector3> c = stackalloc Vector3[4];
+        go.Rect().GetWorldCorners(c);
+        var bottom = c[0].Y;
+        view.GetWorldCorners(c);
+        // World y grows upwards; the bar covers the lowest part of the page.
+        var clear = c[0].Y + (c[1].Y - c[0].Y) * 0.3f;
+        if (bottom >= clear)
+            return;
+        scroll.StopMovement();
+        content.SetAnchoredY(content.AnchoredPosition.Y + (clear - bottom));
+        Frames(2);
+    }
 
     public void TapAt(Vector2 pixel)
     {

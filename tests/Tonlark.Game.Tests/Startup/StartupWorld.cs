@@ -18,8 +18,9 @@ namespace Tonlark.Game.Tests.Startup;
 internal sealed class StartupWorld : GameWorld
 {
     public StartupWorld(PreferencesStore? store = null, AdvertSimulation? ads = null, bool offline = false, string attribution = "organic",
-        Action<GameWorld>? beforeStart = null)
-        : base(clock: DataWorld.NewClock(), store: store, songSeconds: _ => 6, beforeStart: beforeStart,
+        Action<GameWorld>? beforeStart = null, string? dataDir = null, FakeTimeProvider? clock = null,
+        bool firstPrompts = false)
+        : base(clock: clock ?? DataWorld.NewClock(), store: store, songSeconds: _ => 6, beforeStart: beforeStart, dataDir: dataDir,
             device: new DeviceInfo { Reachability = offline ? NetworkReachability.NotReachable : NetworkReachability.ReachableViaLocalAreaNetwork },
             settings: new GameSettings
             {
@@ -29,6 +30,14 @@ internal sealed class StartupWorld : GameWorld
         Clock = (FakeTimeProvider)Game.Options.Clock;
         Simulation = ads ?? new AdvertSimulation { InterstitialReady = false, VideoSeconds = 0.5 };
         Ads = new StandInAdPlacements(Simulation);
+        // A player who met the rate-us pop-up and the reminder question long ago: most tests would otherwise find
+        // them over the main screen, waiting for a tap.
+        if (!firstPrompts)
+        {
+            Prefs.SetInt("ShowedRateUS", 1);
+            if (Game.Notifications.Permission == Tonlark.Sdk.Notifications.PermissionStatus.Pending)
+                Game.Notifications.SetPermission(true);
+        }
     }
 
     public FakeTimeProvider Clock { get; }

@@ -24,7 +24,7 @@ public class GameWorld : IDisposable
 
     public GameWorld(Uri? remote = null, bool seedContent = true, TimeProvider? clock = null, PreferencesStore? store = null,
         GameSettings? settings = null, float frameSeconds = 1f / 60f, Action<GameWorld>? beforeStart = null,
-        Func<Tonlark.Game.Data.datatable_level, double>? songSeconds = null, DeviceInfo? device = null)
+        Func<Tonlark.Game.Data.datatable_level, double>? songSeconds = null, DeviceInfo? device = null, string? dataDir = null)
     {
         Root = Directory.CreateTempSubdirectory("tonlark-game-").FullName;
         ContentRoot = Path.Combine(Root, "content");
@@ -48,6 +48,7 @@ public class GameWorld : IDisposable
             Device = device ?? new DeviceInfo(),
             SongSeconds = songSeconds,
             Prefs = store,
+            DataDir = dataDir,
             Settings = settings,
             AnalyticsSink = Events,
             LogToStderr = false,

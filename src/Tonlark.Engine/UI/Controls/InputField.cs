@@ -197,8 +197,9 @@ public sealed class InputField : Selectable, IPointerClickHandler, ISelectHandle
         }
         if (input.KeyPressed(UiKey.Enter))
         {
-            OnSubmit.Invoke(_text);
+            // Let go first, so a listener that refuses the text can take the keyboard straight back.
             Leave();
+            OnSubmit.Invoke(_text);
         }
         else if (input.KeyPressed(UiKey.Escape))
             Leave();

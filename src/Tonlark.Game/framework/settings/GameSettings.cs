@@ -41,6 +41,10 @@ public sealed class GameSettings
     [JsonPropertyName("audioOffsetMs")]
     public double AudioOffsetMs { get; set; }
 
+    /// <summary>Show the hit-error bar in play: each judged press as a tick at its offset from the note's moment.</summary>
+    [JsonPropertyName("hitErrorBar")]
+    public bool HitErrorBar { get; set; }
+
     /// <summary>Largest size of the made-song cache, in megabytes; the songs played least recently go first.</summary>
     [JsonPropertyName("cacheLimitMB")]
     public int CacheLimitMB { get; set; } = DefaultCacheLimitMB;
@@ -48,6 +52,14 @@ public sealed class GameSettings
     /// <summary>Frames a second at most: 60, 120, 144, 240, or 0 for no cap.</summary>
     [JsonPropertyName("frameRateCap")]
     public int FrameRateCap { get; set; } = 60;
+
+    /// <summary>Level of the songs and their previews, in percent (0 to 100).</summary>
+    [JsonPropertyName("musicVolume")]
+    public int MusicVolume { get; set; } = 100;
+
+    /// <summary>Level of the clicks, hits and jingles, in percent (0 to 100).</summary>
+    [JsonPropertyName("effectsVolume")]
+    public int EffectsVolume { get; set; } = 100;
 
     /// <summary>Wait for the monitor's refresh before showing a frame.</summary>
     [JsonPropertyName("vsync")]
@@ -164,9 +176,20 @@ public sealed class GameSettings
             problems.Add($"frameRateCap {FrameRateCap} is not one of 60, 120, 144, 240 or 0 (no cap); 60 is used.");
             FrameRateCap = 60;
         }
+        MusicVolume = CheckVolume(MusicVolume, "musicVolume", problems);
+        EffectsVolume = CheckVolume(EffectsVolume, "effectsVolume", problems);
         Window ??= new WindowPlacement();
         if (Window.Check() is { } windowProblem)
             problems.Add(windowProblem);
+    }
+
+    private static int CheckVolume(int percent, string key, List<string> problems)
+    {
+        if (percent is >= 0 and <= 100)
+            return percent;
+        var kept = Math.Clamp(percent, 0, 100);
+        problems.Add($"{key} {percent} is not a percentage from 0 to 100; {kept} is used.");
+        return kept;
     }
 
     private static string? CheckHost(string? host, string key, ref string? problem)

@@ -5,8 +5,8 @@ namespace Tonlark.Game.Framework;
 /// <summary>
 /// Which keys may play a lane, the same for the settings file and the settings screen: a key by its name (as
 /// <see cref="Key"/> spells it, any case), never a bare number (which would name a key by its place in the list),
-/// never Escape (it leaves the level), and never a key another lane already has (one press would touch two lanes,
-/// an instant wrong touch).
+/// never Escape (it leaves the level) or F11 (it switches fullscreen), and never a key another lane already has
+/// (one press would touch two lanes, an instant wrong touch).
 /// </summary>
 public static class LaneKeyRules
 {
@@ -43,6 +43,8 @@ public static class LaneKeyRules
     {
         if (key == Key.Escape)
             return "Escape leaves the level and cannot play a lane";
+        if (key == Key.F11)
+            return "F11 switches fullscreen and cannot play a lane";
         for (var other = 1; other <= current.Count; other++)
         {
             if (other != lane && current[other - 1] == key)

@@ -45,7 +45,7 @@ public sealed class LaneKeys : Behaviour
         var fingers = Input.VirtualFingers;
         for (var i = 0; i < _keys.Length; i++)
         {
-            if (Input.GetKeyDown(_keys[i]))
+            if (Input.GetKeyDown(_keys[i]) && !Launch.KeysCaptured)
             {
                 var cam = Camera ?? GameManager.Instance?.m_Camera ?? Camera.Main;
                 if (cam is null)

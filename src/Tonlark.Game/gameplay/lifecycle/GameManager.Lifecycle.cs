@@ -39,9 +39,14 @@ public sealed partial class GameManager
         get
         {
             if (m_AudioSource.IsAlive() && !m_AudioSource.IsDestroyPending)
+            {
+                m_AudioSource.Bus = AudioBus.Music; // a source handed in by a scene plays at the music level too
                 return m_AudioSource;
+            }
             _ownsMusicSource = true;
-            return m_AudioSource = GameObject.AddComponent<AudioSource>();
+            m_AudioSource = GameObject.AddComponent<AudioSource>();
+            m_AudioSource.Bus = AudioBus.Music;
+            return m_AudioSource;
         }
     }
 
