@@ -36,7 +36,7 @@ public sealed class CameraTests
         var missZ = f.Scene.GameCamera.missLine!.Transform.Position.Z;
         var reach = 3.6999998f / 2 * Launch.ScaleRatio;
         Assert.True(cam.WorldToScreenPoint(new Vector3(0, y, missZ + reach)).Y < 0, "a note touching the miss line is below the view");
-        Assert.Equal(-0.36f, f.Scene.GameCamera.TouchDepthBias(InputDetector.radius), 2); // as the judging bands say
+        Assert.Equal(-0.38f, f.Scene.GameCamera.TouchDepthBias(InputDetector.radius), 2); // as the judging bands say
         Assert.InRange(f.Gm.LineInScreenPosY, (0.3f - 0.5f) * 1920f - 6, (0.3f - 0.5f) * 1920f + 6);
     }
 }

@@ -43,8 +43,8 @@ internal sealed class ActiveWindow
             var far = z;
             if (item is NoteSlanted slide)
             {
-                foreach (var c in slide.colliders)
-                    Extend(c, ref near, ref far);
+                for (var k = 0; k < slide.TouchBoxCount; k++)
+                    Extend(slide.TouchBox(k)!, ref near, ref far);
             }
             else if (item.ItemCollider is { } box)
                 Extend(box, ref near, ref far);

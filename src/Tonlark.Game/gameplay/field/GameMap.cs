@@ -23,6 +23,15 @@ public sealed class GameMap : Behaviour
 
     private static readonly Vector3 BoxOffset = new(0, -5, 0);
 
+    /// <summary>
+    /// Each row sits <see cref="RowStep"/> below the one before, so the models of neighbouring rows never share a
+    /// height; the steps start again every <see cref="RowCycle"/> rows, so a long song's notes do not sink into the
+    /// track (0.002 a row is a whole tile's thickness after 120 rows) and touches meet every note's top alike.
+    /// </summary>
+    public const float RowStep = 0.002f;
+
+    public const int RowCycle = 8;
+
     // Listeners take the signal, never the record, so one shared record keeps play free of garbage.
     private static readonly MapEventArgs Ended = new();
 
@@ -88,7 +97,7 @@ public sealed class GameMap : Behaviour
             var item = CreateItems(obj, e, editor);
             if (previousDepth is { } pz && pz < e.pos.Z)
                 row++;
-            obj.Transform.Position += new Vector3(0, 0.5f - 0.002f * row, 0);
+            obj.Transform.Position += new Vector3(0, 0.5f - RowStep * (row % RowCycle), 0);
             if (item is not null)
                 mapItems.Add(item);
             previous = obj.Transform;

@@ -33,8 +33,8 @@ public sealed class GameCamera : Behaviour
     public Camera? Camera => GetComponent<Camera>();
 
     /// <summary>
-    /// How far along the track the line of sight through the judgement line travels per unit it drops: 0 for a
-    /// view from straight above, larger the flatter the view.
+    /// How far along the track the line of sight to the top of a note on the judgement line travels per unit it
+    /// drops: 0 for a view from straight above, larger the flatter the view.
     /// </summary>
     public float DepthPerDrop { get; private set; }
 
@@ -100,7 +100,11 @@ public sealed class GameCamera : Behaviour
         var p = t.Position;
         var height = -lineRay.Y * depth;
         t.Position = new Vector3(p.X, TrackLayout.SurfaceHeight + height, p.Z);
-        DepthPerDrop = lineRay.Z / -lineRay.Y;
+        // The line's row meets the track surface at depth 0 once the judgement line has placed the camera; a
+        // finger aims at the notes' tops, a tile's thickness higher, and that line of sight is steeper in z. Taking
+        // the surface's would put the judging centre 0.02 units short: on-time presses graded 4 ms late.
+        var aboveTops = height - (TrackLayout.NoteTop - TrackLayout.SurfaceHeight);
+        DepthPerDrop = lineRay.Z / -lineRay.Y * height / aboveTops;
         if (missLine is not null)
         {
             var lineZ = lineRay.Z * depth;
