@@ -31,7 +31,11 @@ public sealed class FailureAndReviveTests : IDisposable
         _w.Jitter = true;
     }
 
-    public void Dispose() => _w.Dispose();
+    public void Dispose()
+    {
+        Launch.Auto = false;
+        _w.Dispose();
+    }
 
     private void Press(Key key)
     {
@@ -93,6 +97,29 @@ public sealed class FailureAndReviveTests : IDisposable
         Assert.Equal(MissEventArgs.MISS_UNTOUCHED, _w.Misses[1]);
         Assert.True(_w.DriftSamples > 100);
         Assert.True(_w.MaxDrift < 0.001, $"the field drifted {_w.MaxDrift * 1000:0.###} ms from the music");
+    }
+
+    [Fact]
+    public void Autoplay_leaves_the_failed_row_alone_during_the_offer_and_resumes_play_once_a_revive_is_granted()
+    {
+        //  autoplay plays the first note; a press on lane 4 50 ms before the chord reaches the line (its row box is
+        //  under the finger, its notes not yet at the line) fails the run
+        Launch.Auto = true;
+        _w.Input.Key(3.45, Key.K, true).Key(3.5, Key.K, false);
+        _w.StartPlay();
+        _w.RunUntil(() => _w.Flow.Stage == VisitStage.Failed, what: "the wrong touch");
+        _w.RunUntil(() => _w.Flow.Countdown > 0, what: "the offer");
+        _w.RunFor(1);
+        Assert.Equal(VisitStage.Failed, _w.Flow.Stage);
+        Assert.All(_w.Gm.FailedRow, n => Assert.False(n.Clicked));
+        Assert.Equal(1, _w.Gm.GameData.perfect);
+
+        Assert.True(_w.Flow.GrantRevive());
+        _w.RunUntil(() => _w.Revives > 0, 1, "the revive");
+        _w.RunFor(0.2);
+        Assert.Equal(VisitStage.Playing, _w.Flow.Stage);
+        Assert.All(_w.Gm.Map!.mapItems.Skip(1).Take(3), n => Assert.True(n.Clicked));
+        Assert.Equal(4, _w.Gm.GameData.perfect); // the first note and the chord's three
     }
 
     [Fact]

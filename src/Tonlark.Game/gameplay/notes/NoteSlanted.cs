@@ -98,6 +98,15 @@ public class NoteSlanted : Item
 
     public int TouchBoxCount => colliders.Length + (headCollider is null ? 0 : 1);
 
+    public override TouchArea TouchArea()
+    {
+        var p = Transform.Position;
+        var area = Gameplay.TouchArea.At(p.X, p.Z);
+        for (var i = 0; i < TouchBoxCount; i++)
+            area = area.With(TouchBox(i)!.Bounds);
+        return area;
+    }
+
     public override void ResetItem()
     {
         base.ResetItem();
