@@ -69,7 +69,8 @@ internal sealed record LaunchOptions
           --play SONG         after start-up, start a level visit of SONG (id or map name)
           --screen PANEL      after start-up, go to a screen: LoadingUI, LoadingUI:failed, HomeUI, SearchUI, RankingUI,
                               SettingsUI, GameStartUI, GameUI, GameReviveUI, GameEndlessUI, GameSettlementUI, GuideUI,
-                              NoAdsUI, StandInAdUI (with a song and a sample result where the screen needs them)
+                              NoAdsUI, DailyTaskPushUI, SongRewardsUI, SongUnlockedUI, DailyTaskUI,
+                              VideoBarUI (with a song and a sample result where the screen needs them)
           --language NAME     play in this language: English, Russian, Vietnamese, Indonesian, Portuguese, Spanish,
                               Japanese, Korean, German, Italian, French, Turkish, Arabic
           --data-dir DIR      keep saved data in DIR (default: $TONLARK_DATA_DIR, else $XDG_DATA_HOME/tonlark)

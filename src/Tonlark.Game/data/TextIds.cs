@@ -79,6 +79,16 @@ public static class TextIds
         public const int Progress = 132;
     }
 
+    // The daily-task banner, the reward list, the unlocked-song notice and the video bar.
+    public static class DailyTaskRewards
+    {
+        public const int FindItInList = 1000;
+        public const int ClaimedToday = 1001;
+        public const int NextVideoReward = 1002;
+        public const int AllVideoRewardsTaken = 1003;
+        public const int AllTasksDone = 1004;
+    }
+
     // Difficulty badges and titles; the id is Easy plus the difficulty type.
     public static class Difficulty
     {

@@ -14,6 +14,10 @@ public static class PanelCatalog
     public const string PlayerPanelName = "PlayerUI";
     public const string RateUsPanelName = "RateUsUI";
 
+    // No flow of the game opens these two (their home buttons stay hidden); the settings' developer section does.
+    public const string DailyTaskPanelName = "DailyTaskUI";
+    public const string VideoBarPanelName = "VideoBarUI";
+
     private static readonly Dictionary<string, Func<UiTemplate>> Builders = new(StringComparer.Ordinal)
     {
         ["LoadingUI"] = LoadingPanel.Template,
@@ -30,6 +34,12 @@ public static class PanelCatalog
         ["GameSettlementUI"] = GameSettlementPanel.Template,
         ["GuideUI"] = GuidePanel.Template,
         ["NoAdsUI"] = NoAdsPanel.Template,
+        [PlayerNoticePanel.PanelName] = PlayerNoticePanel.Template,
+        ["DailyTaskPushUI"] = DailyTaskPushPanel.Template,
+        ["SongRewardsUI"] = SongRewardsPanel.Template,
+        ["SongUnlockedUI"] = SongUnlockedPanel.Template,
+        [DailyTaskPanelName] = DailyTaskPanel.Template,
+        [VideoBarPanelName] = VideoBarPanel.Template,
         ["StandInAdUI"] = StandInAdPanel.Template,
     };
 

@@ -77,6 +77,7 @@ public sealed class GameStartup
         s.Root = rootRt.GameObject.AddComponent<UIRoot>();
         rootRt.GameObject.AddComponent<PortraitCanvasFit>();
         rootRt.GameObject.AddComponent<ScreenKeys>();
+        rootRt.GameObject.AddComponent<PlayerNoticeWatcher>();
         LaneGeometry.Canvas = new UiCanvasSpace(s.Canvas);
         _ = UIManager.Instance;
         return s;

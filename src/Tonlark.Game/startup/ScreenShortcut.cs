@@ -20,7 +20,8 @@ public sealed class ScreenShortcut : Behaviour
     public static readonly string[] Names =
     [
         "LoadingUI", "LoadingUI:failed", "BackgroundUI", "MainUI", "HomeUI", "SearchUI", "RankingUI", "SettingsUI", "GameStartUI", "GameUI",
-        "GameReviveUI", "GameEndlessUI", "GameSettlementUI", "GuideUI", "NoAdsUI", "StandInAdUI",
+        "GameReviveUI", "GameEndlessUI", "GameSettlementUI", "GuideUI", "NoAdsUI", "DailyTaskPushUI", "SongRewardsUI",
+        "SongUnlockedUI", "DailyTaskUI", "VideoBarUI",
     ];
 
     public int? Song { get; set; }
@@ -64,8 +65,20 @@ public sealed class ScreenShortcut : Behaviour
             case "NoAdsUI":
                 ui.OpenPanel<NoAdsPanel>();
                 yield break;
-            case "StandInAdUI":
-                StandInAdPanel.Show(rewarded: true, 30f, null, null);
+            case "DailyTaskPushUI":
+                ui.OpenPanel<DailyTaskPushPanel>();
+                yield break;
+            case "SongRewardsUI":
+                ui.OpenPanel<SongRewardsPanel>(RewardType.DailyTask);
+                yield break;
+            case "SongUnlockedUI":
+                ui.OpenPanel<SongUnlockedPanel>(PickSong());
+                yield break;
+            case "DailyTaskUI":
+                ui.OpenPanel<DailyTaskPanel>();
+                yield break;
+            case "VideoBarUI":
+                ui.OpenPanel<VideoBarPanel>();
                 yield break;
             case "LoadingUI" or "LoadingUI:failed":
                 ui.OpenPanel<LoadingPanel>(false)?.SetProgress(0.42f);

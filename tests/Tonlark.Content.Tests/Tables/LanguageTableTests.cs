@@ -33,12 +33,15 @@ public partial class LanguageTableTests
         foreach (var (key, row) in Rows)
         {
             var english = Tokens(row.GetProperty("English").GetString()!);
+            // As many arguments as the English text takes (the game passes those), at least one.
+            var args = Enumerable.Repeat<object?>("x", english.Count == 0 ? 1 : english.Max(t => int.Parse(t[1..^1], CultureInfo.InvariantCulture)) + 1)
+                .ToArray();
             foreach (var text in row.EnumerateObject())
             {
                 var value = text.Value.GetString()!;
                 Assert.True(english.SequenceEqual(Tokens(value)), $"{key}/{text.Name}: placeholders differ from English");
                 // A stray brace would throw when the game formats the text.
-                _ = string.Format(CultureInfo.InvariantCulture, value, "x");
+                _ = string.Format(CultureInfo.InvariantCulture, value, args);
             }
         }
     }

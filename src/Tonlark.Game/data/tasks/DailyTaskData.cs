@@ -10,7 +10,7 @@ namespace Tonlark.Game.Data;
 /// reward of the day and whether the progress pop-up is due. The list is kept in "Task_Daily" with the day it belongs
 /// to in "Task_Daily_Day"; the first time it is read on a new calendar day a fresh list is drawn: the first day's are
 /// fixed, later days' are one play task, one star task and one challenge, chosen by the date so every device draws
-/// the same three.
+/// the same three. A reward that was earned but not yet taken keeps its list past midnight until it is taken.
 /// </summary>
 public static class DailyTaskData
 {
@@ -23,6 +23,9 @@ public static class DailyTaskData
 
     private static List<DailyTask> _tasks = new();
     private static TaskStatus _overStatus;
+    private static bool _loaded;
+
+    // The day the list in memory was drawn for (a yyyymmdd number).
     private static int _day = -1;
 
     public static IReadOnlyList<DailyTask> Tasks
@@ -48,7 +51,8 @@ public static class DailyTaskData
         EnsureToday();
         foreach (var task in _tasks)
         {
-            if (task.status != TaskStatus.InProgress || Definition(task.id) is not { } def || def.target != (int)target)
+            // Nothing to count must not leave a pop-up pending with no change to show, nor take progress back.
+            if (count <= 0 || task.status != TaskStatus.InProgress || Definition(task.id) is not { } def || def.target != (int)target)
                 continue;
             if (task.oldProgress == -1)
                 task.oldProgress = task.progress;
@@ -74,10 +78,15 @@ public static class DailyTaskData
         SaveTasks();
     }
 
+    /// <summary>
+    /// The progress pop-up is due after new progress, and also while the day's reward waits to be taken: the pop-up
+    /// is the only way to it, and it slides away by itself, so a player who missed its claim button once would
+    /// otherwise never see it again.
+    /// </summary>
     public static bool NeedPush()
     {
         EnsureToday();
-        return _overStatus != TaskStatus.Claimed && _tasks.Exists(t => t.oldProgress != -1);
+        return _overStatus == TaskStatus.Completed || (_overStatus != TaskStatus.Claimed && _tasks.Exists(t => t.oldProgress != -1));
     }
 
     public static void PushEnd()
@@ -101,6 +110,7 @@ public static class DailyTaskData
     {
         _tasks = new List<DailyTask>();
         _overStatus = TaskStatus.InProgress;
+        _loaded = false;
         _day = -1;
     }
 
@@ -111,15 +121,22 @@ public static class DailyTaskData
     private static void EnsureToday()
     {
         var today = DayNumber(GameClock.Today);
-        if (_day == today)
+        if (_loaded && (_day == today || _overStatus == TaskStatus.Completed))
             return;
-        var savedDay = Prefs.GetInt(TASK_DAY_KEY, -1);
-        if (savedDay == today && TryRestore(today, out var repaired))
+        if (!_loaded)
         {
-            _day = today;
-            if (repaired)
-                SaveTasks();
-            return;
+            _loaded = true;
+            var savedDay = Prefs.GetInt(TASK_DAY_KEY, -1);
+            if (savedDay > 0 && TryRestore(savedDay, out var repaired))
+            {
+                _day = savedDay;
+                if (savedDay == today || _overStatus == TaskStatus.Completed)
+                {
+                    if (repaired)
+                        SaveTasks();
+                    return;
+                }
+            }
         }
         _day = today;
         _overStatus = TaskStatus.InProgress;
@@ -130,7 +147,7 @@ public static class DailyTaskData
 
     // The tasks that can still be read come back (a cut list keeps the tasks before the cut) and the day's list is
     // filled up to three from the day's draw; a text that needed mending is kept aside before it is saved over.
-    private static bool TryRestore(int today, out bool repaired)
+    private static bool TryRestore(int day, out bool repaired)
     {
         repaired = false;
         var text = Prefs.GetString(TASK_KEY);
@@ -170,7 +187,7 @@ public static class DailyTaskData
         if (tasks.Count == 0)
             return false;
         repaired = true;
-        foreach (var id in Draw(today).Concat(_dayOneTasks))
+        foreach (var id in Draw(day).Concat(_dayOneTasks))
         {
             if (tasks.Count < 3 && !tasks.Exists(t => t.id == id))
                 tasks.Add(new DailyTask { id = id });

@@ -49,6 +49,8 @@ public sealed class DailyTaskTests : IDisposable
         DailyTaskData.AddProgress(TaskTarget.GetStar, 9);
         DailyTaskData.AddProgress(TaskTarget.Star3, 1);
         Assert.Equal(TaskStatus.Completed, DailyTaskData.OverStatus);
+        DailyTaskData.PushEnd();
+        Assert.True(DailyTaskData.NeedPush()); // the pop-up is the way to the reward: it comes back until the reward is taken
         DailyTaskData.ClaimReward();
         DailyTaskData.ClaimReward();
         Assert.Equal(TaskStatus.Claimed, DailyTaskData.OverStatus);
@@ -74,6 +76,38 @@ public sealed class DailyTaskTests : IDisposable
         var drawn = DailyTaskData.Tasks.Select(t => t.id).ToList();
         _w.Restart();
         Assert.Equal(drawn, DailyTaskData.Tasks.Select(t => t.id)); // the same draw after a restart the same day
+    }
+
+    [Fact]
+    public void A_reward_earned_but_not_taken_keeps_its_list_past_midnight_and_the_new_day_starts_once_it_is_taken()
+    {
+        DailyTaskData.AddProgress(TaskTarget.PlayGame, 3);
+        DailyTaskData.AddProgress(TaskTarget.GetStar, 5);
+        DailyTaskData.AddProgress(TaskTarget.Star3, 1);
+        DailyTaskData.PushEnd();
+        _w.Travel(TimeSpan.FromDays(1));
+        _w.Restart();
+        Assert.Equal([3, 7, 10], DailyTaskData.Tasks.Select(t => t.id));
+        Assert.Equal(TaskStatus.Completed, DailyTaskData.OverStatus);
+        Assert.True(DailyTaskData.NeedPush());
+
+        DailyTaskData.ClaimReward();
+        Assert.All(DailyTaskData.Tasks, t => Assert.Equal((0, TaskStatus.InProgress), (t.progress, t.status)));
+        Assert.Equal(TaskStatus.InProgress, DailyTaskData.OverStatus);
+        Assert.Equal(20260315, Prefs.GetInt(DailyTaskData.TASK_DAY_KEY));
+        Assert.False(DailyTaskData.NeedPush());
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(-2)]
+    public void A_report_of_nothing_leaves_progress_and_the_pop_up_alone(int count)
+    {
+        DailyTaskData.AddProgress(TaskTarget.PlayGame, 1);
+        DailyTaskData.PushEnd();
+        DailyTaskData.AddProgress(TaskTarget.PlayGame, count);
+        Assert.Equal((1, -1), (Of(3).progress, Of(3).oldProgress));
+        Assert.False(DailyTaskData.NeedPush());
     }
 
     [Fact]
