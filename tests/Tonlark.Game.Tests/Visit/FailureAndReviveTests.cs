@@ -68,6 +68,7 @@ public sealed class FailureAndReviveTests : IDisposable
         Assert.Equal([2], _w.MissTracks); // the highest lane of the rewound notes
         Assert.Equal(GameRevivePanel._reviveDuration, _w.Flow.Countdown);
         Assert.Equal(2, _w.Flow.FailedLane);
+        Assert.Equal("Press F (lane 2)", _w.Flow.ReviveKeyHint);
         Assert.Equal(Maps.Samples(1.5), _w.Gm.Music.TimeSamples); // the music waited through the rewind
     }
 
@@ -121,6 +122,24 @@ public sealed class FailureAndReviveTests : IDisposable
         Assert.All(_w.Gm.Map!.mapItems.Skip(1).Take(3), n => Assert.True(n.Clicked));
         Assert.Equal(4, _w.Gm.GameData.perfect); // the first note and the chord's three
     }
+
+    [Fact]
+    public void The_revive_marker_names_the_key_the_settings_give_the_failed_lane()
+    {
+        GameSettings.Current.LaneKeys = ["D", "Semicolon", "J", "K"];
+        FailOnTheChord();
+        _w.RunUntil(() => _w.Flow.FailedLane > 0, what: "the marked lane");
+        Assert.Equal("Press ; (lane 2)", _w.Flow.ReviveKeyHint);
+    }
+
+    [Theory]
+    [InlineData(Key.K, "K")]
+    [InlineData(Key.Digit7, "7")]
+    [InlineData(Key.Semicolon, ";")]
+    [InlineData(Key.Slash, "/")]
+    [InlineData(Key.Space, "Space")]
+    [InlineData(Key.LeftShift, "LeftShift")]
+    public void A_key_is_written_as_its_cap_shows_it(Key key, string label) => Assert.Equal(label, KeyLabels.Of(key));
 
     [Fact]
     public void Without_a_revive_the_offer_runs_out_and_the_visit_is_recorded_as_it_stands()
