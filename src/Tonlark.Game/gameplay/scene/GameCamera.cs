@@ -18,9 +18,16 @@ namespace Tonlark.Game.Gameplay;
 /// goes as far behind the bottom edge of the view (measured on the track from the line's row) as the orthographic rule
 /// puts it behind its bottom, plus the reach of a tap's touch box, so a note is out of sight when it fails.
 /// </para>
+/// <para>A window wider than <see cref="WidestAspect"/> is framed as a 9:16 window of its height would be.</para>
 /// </summary>
 public sealed class GameCamera : Behaviour
 {
+    /// <summary>
+    /// The widest shape the track is framed for: a wider window keeps the track as a 9:16 window of the same height
+    /// frames it, in the middle where the screens' portrait column is, and shows more of the world at the sides.
+    /// </summary>
+    public const float WidestAspect = 9f / 16f;
+
     public float targetWidth = 10f;
 
     public BoxCollider? missLine;
@@ -74,7 +81,7 @@ public sealed class GameCamera : Behaviour
         var cam = Camera;
         if (cam is null)
             return;
-        var aspect = Screen.Width / (float)Screen.Height;
+        var aspect = MathF.Min(Screen.Width / (float)Screen.Height, WidestAspect);
         if (cam.Orthographic)
         {
             var halfHeight = width / (aspect * 2);
