@@ -223,7 +223,6 @@ public static class TextIds
         public const int Taps = 1404;
         public const int Measured = 1405;
         public const int Offset = 1406;
-        public const int Use = 1407;
         public const int Listen = 1408;
         public const int Again = 1409;
         public const int Done = 1413;

@@ -41,6 +41,7 @@ public static class PanelCatalog
         [DailyTaskPanelName] = DailyTaskPanel.Template,
         [VideoBarPanelName] = VideoBarPanel.Template,
         ["StandInAdUI"] = StandInAdPanel.Template,
+        [CalibrationPanel.PanelName] = CalibrationPanel.Template,
     };
 
     /// <summary>Every panel name the screens have a template for.</summary>

@@ -21,7 +21,7 @@ public sealed class ScreenShortcut : Behaviour
     [
         "LoadingUI", "LoadingUI:failed", "BackgroundUI", "MainUI", "HomeUI", "SearchUI", "RankingUI", "SettingsUI", "GameStartUI", "GameUI",
         "GameReviveUI", "GameEndlessUI", "GameSettlementUI", "GuideUI", "NoAdsUI", "DailyTaskPushUI", "SongRewardsUI",
-        "SongUnlockedUI", "DailyTaskUI", "VideoBarUI",
+        "SongUnlockedUI", "DailyTaskUI", "VideoBarUI", CalibrationPanel.PanelName, "GameUI:hits",
     ];
 
     public int? Song { get; set; }
@@ -80,12 +80,15 @@ public sealed class ScreenShortcut : Behaviour
             case "VideoBarUI":
                 ui.OpenPanel<VideoBarPanel>();
                 yield break;
+            case CalibrationPanel.PanelName:
+                ui.OpenPanel<CalibrationPanel>();
+                yield break;
             case "LoadingUI" or "LoadingUI:failed":
                 ui.OpenPanel<LoadingPanel>(false)?.SetProgress(0.42f);
                 if (Screen.EndsWith(":failed", StringComparison.Ordinal))
                     ui.GetPanel<LoadingPanel>()?.LoadFailed();
                 yield break;
-            case "GameStartUI" or "GameUI" or "GameReviveUI" or "GameEndlessUI" or "GameSettlementUI":
+            case "GameStartUI" or "GameUI" or "GameUI:hits" or "GameReviveUI" or "GameEndlessUI" or "GameSettlementUI":
                 break;
             default:
                 yield break;
@@ -104,6 +107,15 @@ public sealed class ScreenShortcut : Behaviour
         if (Screen == "GameUI")
             yield break;
         var gm = GameManager.Instance!;
+        if (Screen == "GameUI:hits")
+        {
+            // The hit-error bar on, with a spread of presses as a player a little late would make.
+            GameSettings.Current.HitErrorBar = true;
+            for (var waited = 0f; waited < PlaySecondsBeforeEvent + bd_const.Time0; waited += Time.DeltaTime)
+                yield return null;
+            SampleHitErrors(gm.HitErrors, 40);
+            yield break;
+        }
         var until = Time.TimeSinceStart + PlaySecondsBeforeEvent + bd_const.Time0;
         while (Time.TimeSinceStart < until)
             yield return null;
@@ -120,10 +132,23 @@ public sealed class ScreenShortcut : Behaviour
                 gm.Pause();
                 var d = gm.GameData;
                 (d.star, d.perfect, d.great, d.good, d.early, d.late) = (5, 412, 57, 9, 4, 3);
+                SampleHitErrors(gm.HitErrors, 485);
                 d.score = Math.Max(d.score, 98_765);
                 ui.ClosePanel<GamePanel>();
                 ui.OpenPanel<GameSettlementPanel>();
                 break;
+        }
+    }
+
+    // Presses about 28 ms late with a spread of about 20 ms, the same every run, graded as the bands would.
+    private static void SampleHitErrors(HitErrorLog log, int count)
+    {
+        var random = new Random(16);
+        for (var i = 0; i < count; i++)
+        {
+            var ms = 28f + 20f * (float)(random.NextDouble() + random.NextDouble() + random.NextDouble() - 1.5) * 1.4f;
+            var grade = Math.Abs(ms) <= 45 ? ComboType.Perfect : Math.Abs(ms) <= 90 ? ComboType.Great : ComboType.Good;
+            log.Add(ms, grade);
         }
     }
 }

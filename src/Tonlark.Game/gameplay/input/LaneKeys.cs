@@ -40,6 +40,9 @@ public sealed class LaneKeys : Behaviour
 
     public Key KeyOf(int lane) => _keys[lane - 1];
 
+    /// <summary>Whether a finger is one a lane key put down.</summary>
+    public static bool IsKeyFinger(int fingerId) => fingerId >= FirstFingerId && fingerId < FirstFingerId + 4;
+
     protected override void Update()
     {
         var fingers = Input.VirtualFingers;
