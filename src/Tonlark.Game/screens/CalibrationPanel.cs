@@ -95,14 +95,11 @@ public sealed class CalibrationPanel : BaseUIPanel, IScreenKeys
         var rail = UiNode.Create("Rail", track, new Vector2(0, 0.5f), new Vector2(1, 0.5f), Center, new Vector2(0, 16), Vector2.Zero);
         Fill(rail, ScreenLook.Line, Look.Pill);
         Fill(UiNode.Create("Zero", rail, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Center, new Vector2(6, 44), Vector2.Zero),
-            ScreenLook.TextDim);
-        var fill = UiNode.Create("Fill", rail, Vector2.Zero, Vector2.One, Center, Vector2.Zero, Vector2.Zero);
-        Fill(fill, ScreenLook.Cyan.WithAlpha(0.6f), Look.Pill);
+            ScreenLook.Cyan);
         var handleArea = UiNode.Stretched("HandleArea", track);
         var handle = UiNode.Create("Handle", handleArea, Vector2.Zero, Vector2.One, Center, new Vector2(72, -38), Vector2.Zero);
         Fill(handle, Color.White, Look.Dot);
         var slider = track.GameObject.AddComponent<Slider>();
-        slider.FillRect = fill;
         slider.HandleRect = handle;
         slider.MinValue = -SliderRangeMs;
         slider.MaxValue = SliderRangeMs;

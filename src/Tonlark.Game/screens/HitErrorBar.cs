@@ -55,7 +55,8 @@ public sealed class HitErrorBar : Behaviour
             // Widest first, so the narrower bands lie on top.
             var band = UiNode.Create("Band" + i, body, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Center,
                 new Vector2(Width, Height * 0.3f), Vector2.Zero);
-            Fill(band, colors[i].WithAlpha(0.35f));
+            // Opaque and darkened, so the bands read as their own colours and not as a blend of the ones under them.
+            Fill(band, Color.Lerp(colors[i], ScreenLook.Base, 0.55f).WithAlpha(0.95f));
             bar._bands[2 - i] = band;
         }
         Fill(UiNode.Create("Centre", body, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Center, new Vector2(4, Height + 12), Vector2.Zero),

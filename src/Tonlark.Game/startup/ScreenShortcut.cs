@@ -111,8 +111,7 @@ public sealed class ScreenShortcut : Behaviour
         {
             // The hit-error bar on, with a spread of presses as a player a little late would make.
             GameSettings.Current.HitErrorBar = true;
-            for (var waited = 0f; waited < PlaySecondsBeforeEvent + bd_const.Time0; waited += Time.DeltaTime)
-                yield return null;
+            yield return null;
             SampleHitErrors(gm.HitErrors, 40);
             yield break;
         }
