@@ -8,6 +8,7 @@ using Tonlark.Game.Framework;
 using Tonlark.Game.Gameplay;
 using Tonlark.Game.Reporting;
 using Tonlark.Game.Screens;
+using Tonlark.Sdk.Ads;
 using Tonlark.Sdk.Analytics;
 
 namespace Tonlark.Bench.Gameplay;
@@ -32,8 +33,21 @@ internal static class PlayBench
         {
             Auto = true,
             DataDir = dataDir,
-            // The hit-error bar is on, so its ticks are drawn and moved inside the measured frames.
-            Settings = new GameSettings { AnalyticsHost = collector.BaseUri.ToString(), HitErrorBar = true },
+            // The hit-error bar is on, so its ticks are drawn and moved inside the measured frames. No full-screen
+            // advert fills: one would stop the game's time with nobody there to close it, and play would never end.
+            Settings = new GameSettings
+            {
+                AnalyticsHost = collector.BaseUri.ToString(),
+                HitErrorBar = true,
+                Ads = new AdSettings
+                {
+                    Simulation = new AdSimulationProfile
+                    {
+                        Consent = "notRequired",
+                        Fill = new AdFillRates { Interstitial = 0, AppOpen = 0, Native = 0, Rewarded = 0 },
+                    },
+                },
+            },
             AnalyticsUploader = new UploaderOptions { Linger = TimeSpan.Zero, MaxBatchLines = 200 },
         });
         var host = game.Headless!;
