@@ -79,7 +79,8 @@ internal sealed record LaunchOptions
                               profile), RankingUI:national (the ranking tab on the national board),
                               SettingsUI:desktop, SettingsUI:help, SettingsUI:developer (the settings at a section),
                               RateUsUI, FirstLoginGuideUI, FirstLoginGuideUI:about, LaneKeyUI, DialogUI, ReviewUI,
-                              ReminderUI (with a song and a sample result where the screen needs them)
+                              ReminderUI, CalibrationUI (the audio offset calibration), GameUI:hits (play with the
+                              hit-error bar on and sample presses on it) (with a song and a sample result where the screen needs them)
           --language NAME     play in this language: English, Russian, Vietnamese, Indonesian, Portuguese, Spanish,
                               Japanese, Korean, German, Italian, French, Turkish, Arabic
           --drop FILE         after start-up, import a song file as if it were dropped on the window (repeatable)

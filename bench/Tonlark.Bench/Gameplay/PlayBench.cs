@@ -8,6 +8,7 @@ using Tonlark.Game.Framework;
 using Tonlark.Game.Gameplay;
 using Tonlark.Game.Reporting;
 using Tonlark.Game.Screens;
+using Tonlark.Sdk.Ads;
 using Tonlark.Sdk.Analytics;
 
 namespace Tonlark.Bench.Gameplay;
@@ -32,7 +33,21 @@ internal static class PlayBench
         {
             Auto = true,
             DataDir = dataDir,
-            Settings = new GameSettings { AnalyticsHost = collector.BaseUri.ToString() },
+            // The hit-error bar is on, so its ticks are drawn and moved inside the measured frames. No full-screen
+            // advert fills: one would stop the game's time with nobody there to close it, and play would never end.
+            Settings = new GameSettings
+            {
+                AnalyticsHost = collector.BaseUri.ToString(),
+                HitErrorBar = true,
+                Ads = new AdSettings
+                {
+                    Simulation = new AdSimulationProfile
+                    {
+                        Consent = "notRequired",
+                        Fill = new AdFillRates { Interstitial = 0, AppOpen = 0, Native = 0, Rewarded = 0 },
+                    },
+                },
+            },
             AnalyticsUploader = new UploaderOptions { Linger = TimeSpan.Zero, MaxBatchLines = 200 },
         });
         var host = game.Headless!;
@@ -59,7 +74,15 @@ internal static class PlayBench
         scene.Manager.StartGame();
         // The first seconds warm the tiered compiler; then the rest of the play-through is measured.
         host.StepSeconds(4);
-        var first = Measure(host, () => ends > 0);
+        // Autoplay judges no press itself, so the bar is fed a judged press every few frames as a player's would.
+        var errors = scene.Manager.HitErrors;
+        var frame = 0;
+        void Press()
+        {
+            if (++frame % 7 == 0)
+                errors.Add(frame % 61 - 30, ComboType.Perfect);
+        }
+        var first = Measure(host, () => ends > 0, Press);
         var score = scene.Manager.GameData.score;
         var sentAtReplay = analytics.Uploader.Sent;
         // Reports keep arriving from a worker through the replay (as SDK callbacks do), so the uploader is busy
@@ -77,7 +100,7 @@ internal static class PlayBench
         }) { IsBackground = true };
         feeder.Start();
         scene.Manager.StartGame();
-        var replay = Measure(host, () => ends > 1);
+        var replay = Measure(host, () => ends > 1, Press);
         feeding.Cancel();
         feeder.Join();
         var uploaded = analytics.Uploader.Sent - sentBefore;
@@ -92,6 +115,7 @@ internal static class PlayBench
         report.Budget("play", "replay: bytes per frame", replay.BytesPerFrame, 0);
         report.Figure("play", "replay: median ms per frame", replay.Median);
         report.Figure("play", "score of a play-through", score);
+        report.Figure("play", "hit-error bar: presses shown", errors.Count);
         report.Figure("play", "reports uploaded while playing", uploaded);
         report.Figure("play", "reports uploaded during the replay", uploadedInReplay);
         report.Figure("play", "collector stored", collector.Stored);
@@ -107,7 +131,7 @@ internal static class PlayBench
 
     private const int QueuedReports = 20_000;
 
-    private static Result Measure(HeadlessHost host, Func<bool> done)
+    private static Result Measure(HeadlessHost host, Func<bool> done, Action perFrame)
     {
         var times = new List<double>(16_000);
         long bytes = 0;
@@ -117,6 +141,7 @@ internal static class PlayBench
         {
             var b0 = GC.GetAllocatedBytesForCurrentThread();
             var t0 = Stopwatch.GetTimestamp();
+            perFrame();
             host.Step();
             var t1 = Stopwatch.GetTimestamp();
             var b = GC.GetAllocatedBytesForCurrentThread() - b0;

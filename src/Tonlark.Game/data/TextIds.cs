@@ -212,6 +212,29 @@ public static class TextIds
         public const int Endless = 245;
         public const int EndlessHint = 246;
         public const int SpeedUp = 247;
+        public const int KeyHint = 1400;
+    }
+
+    // The audio offset calibration.
+    public static class Calibration
+    {
+        public const int Title = 1401;
+        public const int Explain = 1402;
+        public const int Start = 1403;
+        public const int Taps = 1404;
+        public const int Measured = 1405;
+        public const int Offset = 1406;
+        public const int Listen = 1408;
+        public const int Again = 1409;
+        public const int Done = 1413;
+    }
+
+    // How the presses of a visit sat against their notes, on the result screen.
+    public static class HitTiming
+    {
+        public const int Summary = 1410;
+        public const int CalibrateLate = 1411;
+        public const int CalibrateEarly = 1412;
     }
 
     // The result screen.

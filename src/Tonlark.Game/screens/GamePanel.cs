@@ -202,6 +202,11 @@ public sealed class GamePanel : BaseUIPanel, IScreenKeys
             grades.Add(g.GameObject);
         }
 
+        // Under the line, where the notes have been judged, so it never covers a note still to come.
+        var errorBar = Centered("HitErrorBar", root, Center, HitErrorBar.Width, HitErrorBar.Height);
+        errorBar.GameObject.AddComponent<LineFollower>().Offset = -190;
+        HitErrorBar.Build(errorBar);
+
         var completed = Centered("CompletedParent", root, new Vector2(0.5f, 0.62f), 900, 200);
         for (var i = 0; i < BadgeTexts.Length; i++)
         {

@@ -27,6 +27,7 @@ public sealed class GameRevivePanel : BaseUIPanel, IScreenKeys
     [UIElement] private GameObject? _Ring;
     [UIElement] private GameObject? _GuideShou;
     [UIElement] private GameObject? _Offer;
+    [UIElement] private Label? _KeyHint;
 
     private float _width;
     private float _halfWidth;
@@ -49,6 +50,9 @@ public sealed class GameRevivePanel : BaseUIPanel, IScreenKeys
     public Vector2 MarkerPosition => _Revive?.AnchoredPosition ?? Vector2.Zero;
 
     public float MarkerWidth => _width;
+
+    /// <summary>What the marker tells a keyboard player to press.</summary>
+    public string KeyHint => _KeyHint?.Text ?? "";
 
     /// <summary>The lane of the failed row, once the rewind has ended; 0 before.</summary>
     public int Lane { get; private set; }
@@ -75,6 +79,9 @@ public sealed class GameRevivePanel : BaseUIPanel, IScreenKeys
         hand.GameObject.AddComponent<Pulse>().Amount = 0.15f;
         var tapHint = Text(marker, "TapNote", TextIds.Revive.TapNote, 40, ScreenLook.Text, bold: true, left: -360, right: -360, top: -130, bottom: 210);
         tapHint.Transform.SetParent(ring, worldPositionStays: true);
+        // Keyboard players need the key, not the lane's place: the label names the key the settings give the lane.
+        var keyHint = Text(marker, "KeyHint", 0, 40, ScreenLook.Gold, bold: true, left: -360, right: -360, top: 210, bottom: -130);
+        keyHint.Transform.SetParent(ring, worldPositionStays: true);
 
         var offer = Centered("Offer", root, new Vector2(0.5f, 0.66f), 880, 620);
         offer.GameObject.AddComponent<PopIn>();
@@ -92,7 +99,7 @@ public sealed class GameRevivePanel : BaseUIPanel, IScreenKeys
         var ad = PillButton(Centered("BtnAd", card, new Vector2(0.5f, 0), 560, 140, dy: 130), TextIds.Revive.Button, ScreenLook.Accent, Color.White, icon: "Video");
         Text(card, "Skip", TextIds.Revive.TapToSkip, 32, ScreenLook.TextDim, top: 620 - 60, bottom: 10);
         PanelBuild.Elements(root, mask.GameObject, marker.GameObject, ad.GameObject, progress.GameObject, ring.GameObject, hand.GameObject,
-            offer.GameObject);
+            offer.GameObject, keyHint.GameObject);
     });
 
     public override void OnCreated()
@@ -146,6 +153,8 @@ public sealed class GameRevivePanel : BaseUIPanel, IScreenKeys
         if (!IsActive)
             return;
         Lane = track;
+        if (track is >= 1 and <= 4)
+            Localized(_KeyHint!, TextIds.Revive.KeyHint, KeyLabels.Of(KeyLabels.LaneKey(track)), track);
         var x = track switch
         {
             1 => -_width - _halfWidth,

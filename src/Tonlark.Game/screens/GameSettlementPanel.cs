@@ -23,7 +23,13 @@ namespace Tonlark.Game.Screens;
 [UIPanel(Name = "GameSettlementUI", UIType = UIType.Normal)]
 public sealed class GameSettlementPanel : BaseUIPanel, IScreenKeys
 {
-    public const float ListTop = 1240;
+    public const float ListTop = 1320;
+
+    /// <summary>A visit whose presses came on average this far from their notes gets the hint to calibrate.</summary>
+    public const double CalibrateHintMs = 20;
+
+    /// <summary>Fewer presses than this say too little about the offset for a hint.</summary>
+    public const int CalibrateHintPresses = 10;
 
     [UIElement] private RectTransform? _MusicInfo;
     [UIElement] private ResultStars? _MusicInfoAnimator;
@@ -48,6 +54,8 @@ public sealed class GameSettlementPanel : BaseUIPanel, IScreenKeys
     [UIElement] private Button? _BtnReplay;
     [UIElement] private GameObject? _Mask;
     [UIElement] private GameObject? _GuideShou;
+    [UIElement] private Label? _TimingText;
+    [UIElement] private Label? _CalibrateHint;
 
     private int _nextId;
     private List<int> _songIds = new();
@@ -86,6 +94,11 @@ public sealed class GameSettlementPanel : BaseUIPanel, IScreenKeys
     public bool CompletedShown => _Completed?.ActiveSelf == true;
 
     public string ScoreShown => _ScoreText?.Text ?? "";
+
+    /// <summary>The visit's mean offset and spread as shown; empty when no press was judged.</summary>
+    public string TimingShown => _TimingText is { GameObject.ActiveSelf: true } t ? t.Text : "";
+
+    public string CalibrateHintShown => _CalibrateHint is { GameObject.ActiveSelf: true } h ? h.Text : "";
 
     public string CountsShown => $"{_PerfectCountText?.Text}/{_GreatCountText?.Text}/{_GoodCountText?.Text}/{_LateCountText?.Text}";
 
@@ -166,7 +179,12 @@ public sealed class GameSettlementPanel : BaseUIPanel, IScreenKeys
             countLabels.Add(Plain(cell, countNames[i], 50, ScreenLook.Text, bold: true, left: 10, right: 10, top: 56, bottom: 10).GameObject);
         }
 
-        var buttons = Row("Buttons", root, 1000, 140, 50, 50);
+        var timing = Plain(root, "TimingText", 34, ScreenLook.Text, top: 0, bottom: 0);
+        timing.RectTransform.Set(TopLeft, TopRight, Top, new Vector2(-100, 48), new Vector2(0, -992));
+        var calibrate = Plain(root, "CalibrateHint", 30, ScreenLook.Gold, top: 0, bottom: 0);
+        calibrate.RectTransform.Set(TopLeft, TopRight, Top, new Vector2(-100, 44), new Vector2(0, -1040));
+
+        var buttons = Row("Buttons", root, 1080, 140, 50, 50);
         var home = RoundButton(At("BtnHome", buttons, 0, 0, 140, 140), "Home", ScreenLook.CardRaised, ScreenLook.Text);
         var replay = RoundButton(At("BtnReplay", buttons, 170, 0, 140, 140), "Back", ScreenLook.CardRaised, ScreenLook.Text);
         var next = PillButton(At("BtnNext", buttons, 340, 0, 640, 140), TextIds.Result.NextSong, ScreenLook.Accent, Color.White, icon: "Play");
@@ -192,7 +210,8 @@ public sealed class GameSettlementPanel : BaseUIPanel, IScreenKeys
 
         PanelBuild.Elements(root, [info.GameObject, card.GameObject, .. countLabels, score.GameObject, art.GameObject, name.GameObject, lightStar,
             lightCrown, diffBg.GameObject, diffTap.GameObject, cover.GameObject, record.GameObject, completed.GameObject, list.GameObject,
-            next.GameObject, nextAd.GameObject, home.GameObject, replay.GameObject, mask.GameObject, hand.GameObject]);
+            next.GameObject, nextAd.GameObject, home.GameObject, replay.GameObject, mask.GameObject, hand.GameObject, timing.GameObject,
+            calibrate.GameObject]);
         // The animator element is the card that carries the star animation.
         card.GameObject.Name = "MusicInfoAnimator";
     });
@@ -311,10 +330,27 @@ public sealed class GameSettlementPanel : BaseUIPanel, IScreenKeys
         }, this);
         SetStar();
         SetScore(newRecord);
+        SetTiming(GameManager.Instance!.HitErrors);
         FillList(id);
         Result = new VisitResult(id, data.star, data.score, newRecord, firstWin, data.perfect, data.great, data.good, data.early + data.late,
             data.miss, data.reviveCount);
         LogManager.Log($"Visit of level {id} recorded: {data.star} stars, score {data.score}{(newRecord ? " (new best)" : "")}");
+    }
+
+    // How the presses sat against their notes, and a hint to calibrate when they sat far off on average.
+    private void SetTiming(HitErrorLog log)
+    {
+        _TimingText!.GameObject.SetActive(log.Count > 0);
+        _CalibrateHint!.GameObject.SetActive(false);
+        if (log.Count == 0)
+            return;
+        var mean = Math.Round(log.MeanMs);
+        Localized(_TimingText, TextIds.HitTiming.Summary, mean.ToString("+0;-0;0", CultureInfo.InvariantCulture),
+            Math.Round(log.SpreadMs).ToString("0", CultureInfo.InvariantCulture));
+        if (log.Count < CalibrateHintPresses || Math.Abs(log.MeanMs) < CalibrateHintMs)
+            return;
+        _CalibrateHint.GameObject.SetActive(true);
+        Localized(_CalibrateHint, log.MeanMs > 0 ? TextIds.HitTiming.CalibrateLate : TextIds.HitTiming.CalibrateEarly);
     }
 
     private void FillList(int id)

@@ -51,6 +51,7 @@ public static class PanelCatalog
         ["DialogUI"] = DialogPanel.Template,
         ["ReminderUI"] = ReminderBannerPanel.Template,
         ["ReviewUI"] = ReviewDialogPanel.Template,
+        [CalibrationPanel.PanelName] = CalibrationPanel.Template,
     };
 
     /// <summary>Every panel name the screens have a template for.</summary>

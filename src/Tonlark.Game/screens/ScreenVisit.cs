@@ -24,6 +24,9 @@ public sealed class ScreenVisit
     /// <summary>The lane of the failed row once the rewind has ended; 0 before.</summary>
     public int FailedLane => Ui.GetPanel<GameRevivePanel>() is { IsActive: true } p ? p.Lane : 0;
 
+    /// <summary>The key the revive marker names for the failed lane; empty while none is marked.</summary>
+    public string ReviveKeyHint => Ui.GetPanel<GameRevivePanel>() is { IsActive: true, Lane: > 0 } p ? p.KeyHint : "";
+
     public VisitResult? Result => Ui.GetPanel<GameSettlementPanel>()?.Result;
 
     /// <summary>Enters level <paramref name="songId"/> through the catalogue, as a song row's start button does.</summary>

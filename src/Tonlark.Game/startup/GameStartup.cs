@@ -115,7 +115,12 @@ public sealed class GameStartup
         // Keys remapped on the settings screen play at once.
         SettingsService.Current.LaneKeysChanged += play.Keys.SetKeys;
         if (World.Current.GetService<UiSystem>() is { } ui)
+        {
             play.Detector.EventSystem = new UiRaycaster(ui);
+            // A lane key is a finger on its lane for the track; on a menu it would press what lies at the line.
+            if (ui.Input is EngineUiInput input)
+                input.IgnoresFinger = LaneKeys.IsKeyFinger;
+        }
         Play = play;
     }
 

@@ -25,6 +25,7 @@ public sealed class ScreenShortcut : Behaviour
         "SongUnlockedUI", "DailyTaskUI", "VideoBarUI", "PlayerUI", "PlayerInfoUI", "PlayerIconUI",
         "RankingUI:national", "SettingsUI:desktop", "SettingsUI:help", "SettingsUI:developer", "RateUsUI",
         "FirstLoginGuideUI", "FirstLoginGuideUI:about", "LaneKeyUI", "DialogUI", "ReviewUI", "ReminderUI",
+        CalibrationPanel.PanelName, "GameUI:hits",
     ];
 
     public int? Song { get; set; }
@@ -124,12 +125,15 @@ public sealed class ScreenShortcut : Behaviour
             case "VideoBarUI":
                 ui.OpenPanel<VideoBarPanel>();
                 yield break;
+            case CalibrationPanel.PanelName:
+                ui.OpenPanel<CalibrationPanel>();
+                yield break;
             case "LoadingUI" or "LoadingUI:failed":
                 ui.OpenPanel<LoadingPanel>(false)?.SetProgress(0.42f);
                 if (Screen.EndsWith(":failed", StringComparison.Ordinal))
                     ui.GetPanel<LoadingPanel>()?.LoadFailed();
                 yield break;
-            case "GameStartUI" or "GameUI" or "GameReviveUI" or "GameEndlessUI" or "GameSettlementUI":
+            case "GameStartUI" or "GameUI" or "GameUI:hits" or "GameReviveUI" or "GameEndlessUI" or "GameSettlementUI":
                 break;
             default:
                 yield break;
@@ -148,6 +152,14 @@ public sealed class ScreenShortcut : Behaviour
         if (Screen == "GameUI")
             yield break;
         var gm = GameManager.Instance!;
+        if (Screen == "GameUI:hits")
+        {
+            // The hit-error bar on, with a spread of presses as a player a little late would make.
+            GameSettings.Current.HitErrorBar = true;
+            yield return null;
+            SampleHitErrors(gm.HitErrors, 40);
+            yield break;
+        }
         var until = Time.TimeSinceStart + PlaySecondsBeforeEvent + bd_const.Time0;
         while (Time.TimeSinceStart < until)
             yield return null;
@@ -164,10 +176,23 @@ public sealed class ScreenShortcut : Behaviour
                 gm.Pause();
                 var d = gm.GameData;
                 (d.star, d.perfect, d.great, d.good, d.early, d.late) = (5, 412, 57, 9, 4, 3);
+                SampleHitErrors(gm.HitErrors, 485);
                 d.score = Math.Max(d.score, 98_765);
                 ui.ClosePanel<GamePanel>();
                 ui.OpenPanel<GameSettlementPanel>();
                 break;
+        }
+    }
+
+    // Presses about 28 ms late with a spread of about 20 ms, the same every run, graded as the bands would.
+    private static void SampleHitErrors(HitErrorLog log, int count)
+    {
+        var random = new Random(16);
+        for (var i = 0; i < count; i++)
+        {
+            var ms = 28f + 20f * (float)(random.NextDouble() + random.NextDouble() + random.NextDouble() - 1.5) * 1.4f;
+            var grade = Math.Abs(ms) <= 45 ? ComboType.Perfect : Math.Abs(ms) <= 90 ? ComboType.Great : ComboType.Good;
+            log.Add(ms, grade);
         }
     }
 }

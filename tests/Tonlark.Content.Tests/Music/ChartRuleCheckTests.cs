@@ -21,7 +21,7 @@ public class ChartRuleCheckTests
         { "two notes on one lane in one row", 5, [Tap(1, 2), Tap(1, 2)], "two notes on one lane" },
         { "a jack faster than a finger repeats", 5, [Tap(1, 2), Tap(1.1, 2)], "lane 2 again after 100 ms" },
         { "a press right after a release on the same lane", 5, [Hold(1, 2, 3), Tap(2.05, 3)], "lane 3 again after 50 ms" },
-        { "a press a finger could make, where the hold would catch it", 5, [Hold(1, 2, 3), Tap(2.2, 3)], "lane 3 again after 200 ms after a hold" },
+        { "a press after a hold under the floor of a slower track", 2, [Hold(1, 2, 3), Tap(2.25, 3)], "lane 3 again after 250 ms after a hold" },
         { "a tap inside a held lane", 5, [Hold(1, 2, 3), Tap(1.5, 3)], "lane 3 asked for a note while it is still held" },
         { "a slide across a held lane", 5, [Hold(1, 3, 3), Slide(1.5, 2, (1.7, 3), (1.9, 4))], "lane 3 asked for a note while it is still held" },
         { "a tap during a slide", 5, [Slide(1, 1, (1.2, 2)), Tap(1.1, 4)], "a note during a slide" },

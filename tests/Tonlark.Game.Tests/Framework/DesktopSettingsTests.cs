@@ -15,10 +15,10 @@ public sealed class DesktopSettingsTests : IDisposable
     {
         var s = GameSettings.LoadOrCreate(_dir);
         Assert.Empty(s.Problems);
-        Assert.Equal((0.0, 400, 60, false, false), (s.AudioOffsetMs, s.CacheLimitMB, s.FrameRateCap, s.VSync, s.Fullscreen));
+        Assert.Equal((0.0, 400, 60, false, false, false), (s.AudioOffsetMs, s.CacheLimitMB, s.FrameRateCap, s.VSync, s.Fullscreen, s.HitErrorBar));
         Assert.Equal((540, 960, (int?)null, (int?)null), (s.Window.Width, s.Window.Height, s.Window.X, s.Window.Y));
         var text = File.ReadAllText(Path.Combine(_dir, GameSettings.FileName));
-        foreach (var key in new[] { "\"audioOffsetMs\": 0", "\"cacheLimitMB\": 400", "\"frameRateCap\": 60", "\"vsync\": false", "\"fullscreen\": false", "\"window\"" })
+        foreach (var key in new[] { "\"audioOffsetMs\": 0", "\"cacheLimitMB\": 400", "\"frameRateCap\": 60", "\"vsync\": false", "\"fullscreen\": false", "\"hitErrorBar\": false", "\"window\"" })
             Assert.Contains(key, text);
 
         s.Window.X = 30;
@@ -26,6 +26,11 @@ public sealed class DesktopSettingsTests : IDisposable
         s.Save(_dir);
         var again = GameSettings.LoadOrCreate(_dir);
         Assert.Equal((30, true), (again.Window.X, again.Fullscreen));
+
+        // A setting changed in play (the calibration's offset) goes straight back to the file it came from.
+        again.AudioOffsetMs = 37;
+        again.SaveChanges();
+        Assert.Equal(37.0, GameSettings.LoadOrCreate(_dir).AudioOffsetMs);
     }
 
     // Each refused lane takes its default and says why; the others keep what the file says.

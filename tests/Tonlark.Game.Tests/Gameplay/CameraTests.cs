@@ -36,7 +36,25 @@ public sealed class CameraTests
         var missZ = f.Scene.GameCamera.missLine!.Transform.Position.Z;
         var reach = 3.6999998f / 2 * Launch.ScaleRatio;
         Assert.True(cam.WorldToScreenPoint(new Vector3(0, y, missZ + reach)).Y < 0, "a note touching the miss line is below the view");
-        Assert.Equal(-0.36f, f.Scene.GameCamera.TouchDepthBias(InputDetector.radius), 2); // as the judging bands say
+        Assert.Equal(-0.38f, f.Scene.GameCamera.TouchDepthBias(InputDetector.radius), 2); // as the judging bands say
         Assert.InRange(f.Gm.LineInScreenPosY, (0.3f - 0.5f) * 1920f - 6, (0.3f - 0.5f) * 1920f + 6);
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(1000, 1000)]
+    public void A_window_wider_than_9_by_16_frames_the_track_in_the_middle_as_a_9_by_16_window_of_its_height_would(int width, int height)
+    {
+        using var f = new PlayFixture();
+        Screen.SetSize(width, height);
+        f.Scene!.GameCamera.SetCameraWidth(PlayScene.TrackViewWidth);
+        var cam = f.Scene.Camera;
+        var y = TrackLayout.SurfaceHeight;
+        var half = PlayScene.TrackViewWidth / 2;
+        var column = height * GameCamera.WidestAspect;
+        Assert.Equal(0.3f * height, cam.WorldToScreenPoint(new Vector3(0, y, 0)).Y, 1);
+        Assert.Equal((width - column) / 2, cam.WorldToScreenPoint(new Vector3(-half, y, 0)).X, 1);
+        Assert.Equal((width + column) / 2, cam.WorldToScreenPoint(new Vector3(half, y, 0)).X, 1);
     }
 }

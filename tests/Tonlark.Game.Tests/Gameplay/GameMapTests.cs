@@ -25,16 +25,18 @@ public sealed class GameMapTests : IDisposable
     }
 
     [Fact]
-    public void Rows_step_down_by_two_thousandths_and_a_chord_shares_the_box_of_its_first_note()
+    public void Rows_whose_touch_boxes_share_a_lane_step_down_by_two_thousandths_and_a_chord_shares_the_box_of_its_first_note()
     {
-        //  1.0 s: chord on lanes 1 and 3   1.5 s: tap lane 2   2.0 s: hold lane 4 to 3.0 s
-        var field = Field(new Maps().Tap(1, 1.0).Tap(3, 1.0).Tap(2, 1.5).Hold(4, 2.0, 3.0).Build());
+        //  1.0 s: chord on lanes 1 and 3   1.2 s: lane 1   1.4 s: a hold on lane 3 to 2.4 s   (each row's boxes overlap
+        //  an earlier one's on its lane)   1.6 s: lane 2, clear of every box before it on its lane, and 3.5 s: lane 3,
+        //  past the hold's box, start again at the top   3.7 s: lane 3 again
+        var field = Field(new Maps().Tap(1, 1.0).Tap(3, 1.0).Tap(1, 1.2).Hold(3, 1.4, 2.4).Tap(2, 1.6).Tap(3, 3.5).Tap(3, 3.7).Build());
         var items = field.mapItems;
-        Assert.Equal([0.5f, 0.5f, 0.498f, 0.496f], items.Select(i => MathF.Round(i.Transform.Position.Y, 4)));
+        Assert.Equal([0.5f, 0.5f, 0.498f, 0.496f, 0.5f, 0.5f, 0.498f], items.Select(i => MathF.Round(i.Transform.Position.Y, 4)));
 
         Assert.Same(items[0].ErrorCollider, items[1].ErrorCollider);
         Assert.NotSame(items[1].ErrorCollider, items[2].ErrorCollider);
-        Assert.Equal(3, field.cacheLineSamples.Count);
+        Assert.Equal(6, field.cacheLineSamples.Count);
         var tapBox = items[0].ErrorCollider!;
         Assert.Equal((-5f, 5f, 1f, 3.6999998f - 1.6f), (tapBox.Transform.LocalPosition.Y, tapBox.Size.X, tapBox.Size.Y, tapBox.Size.Z));
         Assert.Equal(PlayLayers.ErrorBox, tapBox.GameObject.Layer);

@@ -46,6 +46,22 @@ public sealed class LaneKeysTests : IDisposable
         Assert.Empty(_f.Misses);
     }
 
+    //  lane 1: a hold from 0.5 s to 1 s, let go at 0.9 s (early) or 1.05 s (after its end), then a tap at 1.15 s
+    //  pressed on time: the played hold's touch box, which reaches past its end, must not catch the press
+    [Theory]
+    [InlineData(0.9)]
+    [InlineData(1.05)]
+    public void A_press_just_after_a_hold_is_let_go_plays_the_next_note_of_its_lane(double release)
+    {
+        _f.Load(new Maps().Hold(1, 0.5, 1).Tap(1, 1.15).Tap(3, 2).End(3).Build());
+        _f.Input.Key(0.5, Key.Q, true).Key(release, Key.Q, false).Key(1.15, Key.Q, true).Key(1.2, Key.Q, false);
+        _f.Start();
+        _f.RunTo(1.5);
+        Assert.Equal([ComboType.Perfect, ComboType.Perfect], _f.Grades);
+        Assert.Empty(_f.Misses);
+        Assert.True(_f.Map.mapItems[1].Clicked);
+    }
+
     public static TheoryData<int> Difficulties => new(Enumerable.Range(SongRequest.MinDifficulty, SongRequest.MaxDifficulty + 1));
 
     [Theory]

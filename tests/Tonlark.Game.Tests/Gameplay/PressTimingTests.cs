@@ -39,6 +39,63 @@ public sealed class PressTimingTests : IDisposable
     }
 
     [Fact]
+    public void The_500th_on_time_press_of_a_level_is_as_exact_as_the_first_and_a_slide_after_them_is_played()
+    {
+        //  520 taps 0.15 s apart from 0.5 s, lanes 1 2 3 4 in turn, each pressed on its time; then a slide from
+        //  lane 3 through lanes 2 and 1, held along its way, and a last tap on lane 4. Every press is Perfect and
+        //  lands within a millisecond of its note, the last as the first.
+        const int taps = 520;
+        Key[] keys = [Key.D, Key.F, Key.J, Key.K];
+        var maps = new Maps();
+        for (var i = 0; i < taps; i++)
+        {
+            var at = 0.5 + 0.15 * i;
+            maps.Tap(1 + i % 4, at);
+            _f.Input.Key(at, keys[i % 4], true).Key(at + 0.08, keys[i % 4], false);
+        }
+        var slide = 0.5 + 0.15 * taps + 0.3;
+        maps.Slide(3, slide, (2, slide + 0.2), (1, slide + 0.4)).Tap(4, slide + 1);
+        _f.Input.Key(slide, Key.J, true).Key(slide + 0.45, Key.J, false).Key(slide + 1, Key.K, true).Key(slide + 1.05, Key.K, false);
+        Play(maps.End(slide + 2).Build(), music: true, frame: 1 / 60f);
+        var offsets = new List<float>();
+        EventManager.Instance.AddListener<ComboEventArgs>(_ => offsets.Add(_f.Gm.HitErrors.Recent(0).OffsetMs));
+
+        _f.RunTo(slide + 1.5);
+        Assert.True(_f.Misses.Count == 0, $"failed at {_f.PlayClock:F2} s after {_f.Grades.Count} grades");
+        Assert.Equal(Enumerable.Repeat(ComboType.Perfect, taps + 2), _f.Grades);
+        Assert.All(offsets, o => Assert.InRange(o, -1f, 1f));
+        Assert.True(_f.Map.mapItems.OfType<NoteSlanted>().Single().Clicked);
+    }
+
+    //  song (s)  0.5
+    //  lane 3    tap, or the head of a slide on to lanes 2 (0.7 s) and 1 (0.9 s); pressed d from its time
+    [Theory]
+    [InlineData(-0.06)]
+    [InlineData(-0.02)]
+    [InlineData(0.0)]
+    [InlineData(0.02)]
+    [InlineData(0.06)]
+    public void A_slide_head_is_graded_as_a_tap_in_its_place_would_be(double d)
+    {
+        HitError Press(Maps maps)
+        {
+            _f.Dispose();
+            _f = new PlayFixture();
+            Play(maps.End(2).Build(), music: true, frame: 1 / 60f);
+            _f.Input.Key(0.5 + d, Key.J, true).Key(0.95, Key.J, false);
+            _f.RunTo(1.0);
+            Assert.Empty(_f.Misses);
+            return _f.Gm.HitErrors.Recent(0);
+        }
+
+        var tap = Press(new Maps().Tap(3, 0.5));
+        var slide = Press(new Maps().Slide(3, 0.5, (2, 0.7), (1, 0.9)));
+        Assert.Equal(tap.Grade, slide.Grade);
+        Assert.Equal(tap.OffsetMs, slide.OffsetMs, 0.5);
+        Assert.Equal(d * 1000, slide.OffsetMs, 3.5);
+    }
+
+    [Fact]
     public void A_judged_press_is_recorded_with_its_signed_offset_in_ms()
     {
         var early = PressOnce(0.44, music: true, frame: 0.01f);
@@ -114,7 +171,10 @@ public sealed class PressTimingTests : IDisposable
     private void Play(MapData map, bool music, float frame = 0.04f)
     {
         if (music)
-            map.music = AudioClip.Create("music", new float[44100 * 20 * 2], 2, 44100);
+        {
+            var seconds = (int)Math.Ceiling(map.elements[^1].StartSample / 44100.0) + 1;
+            map.music = AudioClip.Create("music", new float[44100 * seconds * 2], 2, 44100);
+        }
         _f.Host.FrameSeconds = frame;
         _f.Load(map);
         _f.Start();

@@ -160,13 +160,15 @@ public sealed partial class ProfileStartupTests : IDisposable
     private static void AssertShownIn(LanguageType language)
     {
         var foreign = new List<Regex>();
+        // A word one language shares with another row of this one ("Start" is German for home) is no stray text.
+        var ownTexts = DataCfg.language_tables.Values.Select(row => Localization.TextOf(row, language)).ToHashSet();
         foreach (var row in DataCfg.language_tables.Values)
         {
             var own = Localization.TextOf(row, language);
             foreach (var other in Localization.Languages)
             {
                 var text = Localization.TextOf(row, other);
-                if (other == language || text == own || Placeholder().Replace(text, "").Trim().Length < 2)
+                if (other == language || text == own || ownTexts.Contains(text) || Placeholder().Replace(text, "").Trim().Length < 2)
                     continue;
                 if (other == LanguageType.Arabic)
                 {

@@ -31,7 +31,11 @@ public sealed class FailureAndReviveTests : IDisposable
         _w.Jitter = true;
     }
 
-    public void Dispose() => _w.Dispose();
+    public void Dispose()
+    {
+        Launch.Auto = false;
+        _w.Dispose();
+    }
 
     private void Press(Key key)
     {
@@ -64,6 +68,7 @@ public sealed class FailureAndReviveTests : IDisposable
         Assert.Equal([2], _w.MissTracks); // the highest lane of the rewound notes
         Assert.Equal(GameRevivePanel._reviveDuration, _w.Flow.Countdown);
         Assert.Equal(2, _w.Flow.FailedLane);
+        Assert.Equal("Press F (lane 2)", _w.Flow.ReviveKeyHint);
         Assert.Equal(Maps.Samples(1.5), _w.Gm.Music.TimeSamples); // the music waited through the rewind
     }
 
@@ -94,6 +99,47 @@ public sealed class FailureAndReviveTests : IDisposable
         Assert.True(_w.DriftSamples > 100);
         Assert.True(_w.MaxDrift < 0.001, $"the field drifted {_w.MaxDrift * 1000:0.###} ms from the music");
     }
+
+    [Fact]
+    public void Autoplay_leaves_the_failed_row_alone_during_the_offer_and_resumes_play_once_a_revive_is_granted()
+    {
+        //  autoplay plays the first note; a press on lane 4 50 ms before the chord reaches the line (its row box is
+        //  under the finger, its notes not yet at the line) fails the run
+        Launch.Auto = true;
+        _w.Input.Key(3.45, Key.K, true).Key(3.5, Key.K, false);
+        _w.StartPlay();
+        _w.RunUntil(() => _w.Flow.Stage == VisitStage.Failed, what: "the wrong touch");
+        _w.RunUntil(() => _w.Flow.Countdown > 0, what: "the offer");
+        _w.RunFor(1);
+        Assert.Equal(VisitStage.Failed, _w.Flow.Stage);
+        Assert.All(_w.Gm.FailedRow, n => Assert.False(n.Clicked));
+        Assert.Equal(1, _w.Gm.GameData.perfect);
+
+        Assert.True(_w.Flow.GrantRevive());
+        _w.RunUntil(() => _w.Revives > 0, 1, "the revive");
+        _w.RunFor(0.2);
+        Assert.Equal(VisitStage.Playing, _w.Flow.Stage);
+        Assert.All(_w.Gm.Map!.mapItems.Skip(1).Take(3), n => Assert.True(n.Clicked));
+        Assert.Equal(4, _w.Gm.GameData.perfect); // the first note and the chord's three
+    }
+
+    [Fact]
+    public void The_revive_marker_names_the_key_the_settings_give_the_failed_lane()
+    {
+        GameSettings.Current.LaneKeys = ["D", "Semicolon", "J", "K"];
+        FailOnTheChord();
+        _w.RunUntil(() => _w.Flow.FailedLane > 0, what: "the marked lane");
+        Assert.Equal("Press ; (lane 2)", _w.Flow.ReviveKeyHint);
+    }
+
+    [Theory]
+    [InlineData(Key.K, "K")]
+    [InlineData(Key.Digit7, "7")]
+    [InlineData(Key.Semicolon, ";")]
+    [InlineData(Key.Slash, "/")]
+    [InlineData(Key.Space, "Space")]
+    [InlineData(Key.LeftShift, "LeftShift")]
+    public void A_key_is_written_as_its_cap_shows_it(Key key, string label) => Assert.Equal(label, KeyLabels.Of(key));
 
     [Fact]
     public void Without_a_revive_the_offer_runs_out_and_the_visit_is_recorded_as_it_stands()

@@ -28,10 +28,8 @@ public sealed record ChartRules
     public required double MinSameLaneGapSeconds { get; init; }
 
     /// <summary>
-    /// The same measured from a hold's release. A played hold keeps its touch box about 1.2 world units past its
-    /// end, and a press on its lane that lands there is caught by the hold and lost: on a 9:16 window for about
-    /// 0.2 s after the release on the slower tracks and 0.16 s on the fastest, on the widest window for up to 0.29 s.
-    /// These floors keep clear of it.
+    /// The same measured from a hold's end. A hold lets touches through once it is let go or done, as a played tap
+    /// does, so the next note of its lane may follow as soon as after a tap.
     /// </summary>
     public required double MinGapAfterHoldSeconds { get; init; }
 
@@ -100,7 +98,7 @@ public sealed record ChartRules
         new()
         {
             NotesPerSecond = 3.5, MinRowGapSeconds = 0.15, MinRowGapBeats = 0.2, MinSameLaneGapSeconds = 0.30,
-            MinGapAfterHoldSeconds = 0.34,
+            MinGapAfterHoldSeconds = 0.30,
             MaxChord = 2, ChordShare = 0.1, MaxChordShare = 0.2,
             HoldMinBeats = 0.9, HoldChance = 0.55, HoldCompany = HoldCompany.OtherHand, SlideChance = 0.3,
             HandPatterns = false, StreamGapSeconds = 0.4, MaxStreamSeconds = 8, RestSeconds = 0.9,
@@ -108,7 +106,7 @@ public sealed record ChartRules
         new()
         {
             NotesPerSecond = 4.75, MinRowGapSeconds = 0.11, MinRowGapBeats = 0.2, MinSameLaneGapSeconds = 0.24,
-            MinGapAfterHoldSeconds = 0.31,
+            MinGapAfterHoldSeconds = 0.24,
             MaxChord = 2, ChordShare = 0.16, MaxChordShare = 0.3,
             HoldMinBeats = 0.9, HoldChance = 0.55, HoldCompany = HoldCompany.OtherHand, SlideChance = 0.4,
             HandPatterns = true, StreamGapSeconds = 0.3, MaxStreamSeconds = 9, RestSeconds = 0.75,
@@ -116,7 +114,7 @@ public sealed record ChartRules
         new()
         {
             NotesPerSecond = 6.0, MinRowGapSeconds = 0.095, MinRowGapBeats = 0.2, MinSameLaneGapSeconds = 0.19,
-            MinGapAfterHoldSeconds = 0.29,
+            MinGapAfterHoldSeconds = 0.19,
             MaxChord = 3, ChordShare = 0.24, MaxChordShare = 0.4, TripleShare = 0.15,
             HoldMinBeats = 0.7, HoldChance = 0.5, HoldCompany = HoldCompany.AnyFreeLane, SlideChance = 0.45,
             HandPatterns = true, OneHandTrills = true, StreamGapSeconds = 0.26, MaxStreamSeconds = 10, RestSeconds = 0.6,
@@ -124,7 +122,7 @@ public sealed record ChartRules
         new()
         {
             NotesPerSecond = 7.25, MinRowGapSeconds = 0.08, MinRowGapBeats = 0.2, MinSameLaneGapSeconds = 0.15,
-            MinGapAfterHoldSeconds = 0.28,
+            MinGapAfterHoldSeconds = 0.15,
             MaxChord = 3, ChordShare = 0.32, MaxChordShare = 0.5, TripleShare = 0.25,
             HoldMinBeats = 0.7, HoldChance = 0.5, HoldCompany = HoldCompany.AnyFreeLane, SlideChance = 0.5,
             HandPatterns = true, OneHandTrills = true, StreamGapSeconds = 0.22, MaxStreamSeconds = 12, RestSeconds = 0.5,

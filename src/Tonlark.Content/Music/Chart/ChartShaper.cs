@@ -123,8 +123,10 @@ internal sealed class ChartShaper
     private int Fresh(int allowed, int sample)
     {
         var fresh = allowed & ~_lastRowLanes;
-        return fresh != 0 && sample - _lastRowSample < LaneWalker.QuickSeconds * SongClock.SampleRate ? fresh : allowed;
+        return fresh != 0 && QuicklyAfterLastRow(sample) ? fresh : allowed;
     }
+
+    private bool QuicklyAfterLastRow(int sample) => sample - _lastRowSample < LaneWalker.QuickSeconds * SongClock.SampleRate;
 
     /// <summary>
     /// Rows on a beat may become chords: the first partner mirrors the lane on the other hand. Gives the row's lanes,
@@ -141,7 +143,14 @@ internal sealed class ChartShaper
         var partners = _rules.MaxChord >= 3 && row.Accent >= 1 - 1e-9 && _random.Chance(_rules.TripleShare) ? 2 : 1;
         for (var k = 0; k < partners; k++)
         {
-            var free = Fresh(_lanes.Allowed(row.Sample, _rules.HoldCompany) & ~used, row.Sample);
+            // A partner is a flourish: where only the lanes of a quick row before are left, the row stays single
+            // rather than ask a finger to repeat.
+            var free = _lanes.Allowed(row.Sample, _rules.HoldCompany) & ~used;
+            if (QuicklyAfterLastRow(row.Sample))
+            {
+                free &= ~_lastRowLanes;
+            }
+
             var partner = Partner(lane, free);
             if (partner == 0)
             {

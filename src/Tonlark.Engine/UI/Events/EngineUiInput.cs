@@ -78,6 +78,12 @@ public sealed class EngineUiInput : IUiInput
     {
     }
 
+    /// <summary>
+    /// Fingers the pointer never follows: ones a game puts down for its own ends (keys acting as touches on a
+    /// play field), which must not press whatever control happens to lie under them.
+    /// </summary>
+    public Func<int, bool>? IgnoresFinger { get; set; }
+
     // Works out the frame's pointer once: it follows one finger from its press to its release.
     private void Refresh()
     {
@@ -90,6 +96,8 @@ public sealed class EngineUiInput : IUiInput
         var index = -1;
         for (var i = 0; i < touches.Length; i++)
         {
+            if (IgnoresFinger?.Invoke(touches[i].FingerId) == true)
+                continue;
             if (touches[i].FingerId == _finger || (_finger < 0 && touches[i].Phase == TouchPhase.Began))
             {
                 index = i;

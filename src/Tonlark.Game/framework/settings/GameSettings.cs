@@ -41,7 +41,7 @@ public sealed class GameSettings
     [JsonPropertyName("audioOffsetMs")]
     public double AudioOffsetMs { get; set; }
 
-    /// <summary>Show the hit-error bar in play: each judged press as a tick at its offset from the note's moment.</summary>
+    /// <summary>Show the hit-error bar in play: each judged press as a tick at its offset, over the bands.</summary>
     [JsonPropertyName("hitErrorBar")]
     public bool HitErrorBar { get; set; }
 
@@ -105,12 +105,23 @@ public sealed class GameSettings
 
     public static GameSettings Current { get; set; } = new();
 
+    /// <summary>The data folder the settings were read from; null for settings that live in memory only.</summary>
+    [JsonIgnore]
+    public string? Folder { get; private set; }
+
+    /// <summary>Writes a setting the player just changed back to the file it came from, so a crash cannot lose it.</summary>
+    public void SaveChanges()
+    {
+        if (Folder is { } dir)
+            Save(dir);
+    }
+
     public static GameSettings LoadOrCreate(string dataDir, TimeProvider? clock = null)
     {
         var path = Path.Combine(dataDir, FileName);
         if (!File.Exists(path))
         {
-            var fresh = new GameSettings();
+            var fresh = new GameSettings { Folder = dataDir };
             TryWrite(path, fresh);
             return fresh;
         }
@@ -118,6 +129,7 @@ public sealed class GameSettings
         {
             var s = JsonSerializer.Deserialize<GameSettings>(File.ReadAllText(path), Json) ?? new GameSettings();
             s.Validate();
+            s.Folder = dataDir;
             return s;
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
@@ -135,7 +147,7 @@ public sealed class GameSettings
             {
                 aside = $"(nowhere: {moveError.Message})";
             }
-            var fallback = new GameSettings();
+            var fallback = new GameSettings { Folder = dataDir };
             fallback.Problems.Add($"{path} could not be read ({e.Message}); it was moved to {aside} and the defaults are used.");
             TryWrite(path, fallback);
             return fallback;

@@ -13,8 +13,8 @@ namespace Tonlark.Game.Gameplay;
 /// </summary>
 public sealed class SongContentGenerator : IContentGenerator, IRemakeableContent
 {
-    /// <summary>Bump when composition, rendering or charting changes the result (6: trills and quicker same-lane notes at the top).</summary>
-    public const int Version = 6;
+    /// <summary>Bump when composition, rendering or charting changes the result (7: the next note of a lane may follow a hold as soon as a tap).</summary>
+    public const int Version = 7;
 
     public const string KeyPrefix = "Assets/_Resources/Level/Data/";
     public const string KeySuffix = ".asset";

@@ -37,19 +37,8 @@ internal sealed class ActiveWindow
         _far = new float[items.Count];
         for (var i = 0; i < items.Count; i++)
         {
-            var item = items[i];
-            var z = item.Transform.Position.Z;
-            var near = z;
-            var far = z;
-            if (item is NoteSlanted slide)
-            {
-                foreach (var c in slide.colliders)
-                    Extend(c, ref near, ref far);
-            }
-            else if (item.ItemCollider is { } box)
-                Extend(box, ref near, ref far);
-            _near[i] = near;
-            _far[i] = far;
+            var area = items[i].TouchArea();
+            (_near[i], _far[i]) = (area.Near, area.Far);
         }
         _lastDepth = float.NaN;
     }
@@ -112,12 +101,5 @@ internal sealed class ActiveWindow
                 box.Transform.SetParent(parent, worldPositionStays: false);
             box.Enabled = on;
         }
-    }
-
-    private static void Extend(BoxCollider c, ref float near, ref float far)
-    {
-        var b = c.Bounds;
-        near = MathF.Min(near, b.Min.Z);
-        far = MathF.Max(far, b.Max.Z);
     }
 }

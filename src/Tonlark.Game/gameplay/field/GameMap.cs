@@ -23,6 +23,14 @@ public sealed class GameMap : Behaviour
 
     private static readonly Vector3 BoxOffset = new(0, -5, 0);
 
+    /// <summary>
+    /// Where the touch boxes of consecutive rows share a lane, each row sits this much below the one before, so
+    /// their models never fight for a height and a touch in both boxes meets the earlier note first. A row whose
+    /// boxes reach back to no earlier note of its lanes starts again at the top: stepping down every row of a
+    /// song would sink its notes into the track (0.002 a row is a tile's whole thickness after 120 rows).
+    /// </summary>
+    public const float RowStep = 0.002f;
+
     // Listeners take the signal, never the record, so one shared record keeps play free of garbage.
     private static readonly MapEventArgs Ended = new();
 
@@ -69,8 +77,6 @@ public sealed class GameMap : Behaviour
         // outer lanes stays what it is under a flat view.
         _boxSpread = GameCamera.Current?.SpreadBelow(BoxDrop) ?? 1f;
 
-        var row = 0;
-        Transform? previous = null;
         foreach (var e in data.elements)
         {
             if (e.Type == (int)NoteTypeDefine.End)
@@ -78,7 +84,6 @@ public sealed class GameMap : Behaviour
                 endPos = e.pos.Z;
                 continue;
             }
-            var previousDepth = previous?.Position.Z;
             var obj = elements is null ? null : CreateObj(e, elements, editor);
             if (obj is null)
             {
@@ -86,13 +91,11 @@ public sealed class GameMap : Behaviour
                 continue;
             }
             var item = CreateItems(obj, e, editor);
-            if (previousDepth is { } pz && pz < e.pos.Z)
-                row++;
-            obj.Transform.Position += new Vector3(0, 0.5f - 0.002f * row, 0);
+            obj.Transform.Position += new Vector3(0, 0.5f, 0);
             if (item is not null)
                 mapItems.Add(item);
-            previous = obj.Transform;
         }
+        StepRowsDown();
 
         _window.Measure(mapItems);
         if (elements?.GetErrorBlock() is { } marker)
@@ -102,6 +105,51 @@ public sealed class GameMap : Behaviour
         }
         SetSpeed(1);
     }
+
+    /// <summary>
+    /// Lowers each row <see cref="RowStep"/> below the row before where their touch boxes share a lane, and puts a
+    /// row whose boxes reach back to no earlier note of its lanes at the top again.
+    /// </summary>
+    private void StepRowsDown()
+    {
+        Span<float> reach = stackalloc float[4]; // per lane, the furthest depth an earlier note's boxes reach
+        reach.Fill(float.NegativeInfinity);
+        var row = 0;
+        for (var start = 0; start < mapItems.Count;)
+        {
+            var depth = mapItems[start].TrackedEvent!.pos.Z;
+            var end = start + 1;
+            while (end < mapItems.Count && mapItems[end].TrackedEvent!.pos.Z == depth)
+                end++;
+            var clear = true;
+            for (var i = start; i < end; i++)
+            {
+                var area = mapItems[i].TouchArea();
+                for (var lane = 0; lane < reach.Length; lane++)
+                {
+                    if (Covers(area, lane) && area.Near <= reach[lane])
+                        clear = false;
+                }
+            }
+            row = clear || start == 0 ? 0 : row + 1;
+            for (var i = start; i < end; i++)
+            {
+                var t = mapItems[i].Transform;
+                t.Position -= new Vector3(0, RowStep * row, 0);
+                var area = mapItems[i].TouchArea();
+                for (var lane = 0; lane < reach.Length; lane++)
+                {
+                    if (Covers(area, lane))
+                        reach[lane] = MathF.Max(reach[lane], area.Far);
+                }
+            }
+            start = end;
+        }
+    }
+
+    // Boxes of neighbouring lanes meet edge to edge; only a box reaching into a lane's width counts for it.
+    private static bool Covers(TouchArea area, int lane) =>
+        area.Left < Utils.TeackX[lane] + 0.45f && area.Right > Utils.TeackX[lane] - 0.45f;
 
     public GameObject? CreateObj(ElementData eleData, Elements elements, bool editor)
     {

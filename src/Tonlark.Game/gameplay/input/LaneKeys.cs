@@ -40,6 +40,9 @@ public sealed class LaneKeys : Behaviour
 
     public Key KeyOf(int lane) => _keys[lane - 1];
 
+    /// <summary>Whether a finger is one a lane key put down.</summary>
+    public static bool IsKeyFinger(int fingerId) => fingerId >= FirstFingerId && fingerId < FirstFingerId + 4;
+
     protected override void Update()
     {
         var fingers = Input.VirtualFingers;
@@ -52,8 +55,15 @@ public sealed class LaneKeys : Behaviour
                     continue;
                 var pressed = Input.GetKeyDownTime(_keys[i]);
                 var shift = GameManager.Instance?.FieldShiftSince(pressed) ?? 0f;
-                var depth = NoteDepth(i + 1, shift) ?? 0f;
-                var screen = cam.WorldToScreenPoint(new Vector3(Utils.TeackX[i], TrackLayout.NoteTop, depth));
+                var aim = new Vector3(Utils.TeackX[i], TrackLayout.NoteTop, 0f);
+                if (NearestNote(i + 1, shift) is { } note)
+                {
+                    // The note's own top: rows sit a little apart in height, and a sphere meets a lower top further
+                    // along the track, which would grade an on-time press late.
+                    var p = note.Transform.Position;
+                    aim = new Vector3(aim.X, p.Y - 0.5f + TrackLayout.NoteTop, p.Z + shift);
+                }
+                var screen = cam.WorldToScreenPoint(aim);
                 fingers.Press(FirstFingerId + i, new Vector2(screen.X, screen.Y), pressed);
             }
             else if (Input.GetKeyUp(_keys[i]))
@@ -62,24 +72,28 @@ public sealed class LaneKeys : Behaviour
     }
 
     /// <summary>
-    /// World depth of the nearest unplayed note of the lane whose touch box reached the line when the field stood
-    /// <paramref name="shift"/> further along the track (a press's moment), as it stood then; null when none.
+    /// The nearest unplayed note of the lane whose touch box reached the line when the field stood
+    /// <paramref name="shift"/> further along the track (a press's moment); null when none.
     /// </summary>
-    public static float? NoteDepth(int lane, float shift = 0f)
+    public static Item? NearestNote(int lane, float shift = 0f)
     {
         var map = GameManager.Instance?.Map;
         if (map is null)
             return null;
-        float? best = null;
+        Item? best = null;
+        var bestZ = float.MaxValue;
         var items = map.mapItems;
         for (var i = 0; i < items.Count; i++)
         {
             var item = items[i];
             if (item.Clicked || item.TrackedEvent?.Track != lane || !ReachesLine(item, shift))
                 continue;
-            var z = item.Transform.Position.Z + shift;
-            if (best is null || MathF.Abs(z) < MathF.Abs(best.Value))
-                best = z;
+            var z = MathF.Abs(item.Transform.Position.Z + shift);
+            if (z < bestZ)
+            {
+                best = item;
+                bestZ = z;
+            }
         }
         return best;
     }
@@ -88,9 +102,9 @@ public sealed class LaneKeys : Behaviour
     {
         if (item is NoteSlanted slide)
         {
-            foreach (var c in slide.colliders)
+            for (var k = 0; k < slide.TouchBoxCount; k++)
             {
-                if (Reaches(c, shift))
+                if (Reaches(slide.TouchBox(k)!, shift))
                     return true;
             }
             return false;

@@ -59,5 +59,18 @@ public sealed partial class GameManager
         return (centre - z) / speed * 1000f;
     }
 
+    /// <summary>
+    /// Half the width of judging band <paramref name="band"/> (0 Perfect, 1 Great, 2 Good) in ms at the level's
+    /// speed, on the same scale as <see cref="OffsetMsAt"/>; 0 when no level is on.
+    /// </summary>
+    public float BandHalfMs(int band)
+    {
+        var speed = Map?.CurrentSpeed ?? 0f;
+        if (speed <= 0 || (uint)band >= (uint)m_JudgeInofs.Count)
+            return 0f;
+        var b = m_JudgeInofs[band];
+        return MathF.Abs(b.endz - b.startz) / 2f / speed * 1000f;
+    }
+
     private void RecordHitError(float z, ComboType grade) => HitErrors.Add(OffsetMsAt(z), grade);
 }

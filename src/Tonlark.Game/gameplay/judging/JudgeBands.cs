@@ -16,7 +16,7 @@ namespace Tonlark.Game.Gameplay;
 /// Faster songs shorten the times in proportion to their speed. The bands are centred on the depth at which a
 /// finger on a note lying exactly on the line meets the note's touch box: the touch cast is a sphere, so under a
 /// tilted view it meets the box's top a little before the point aimed at (see <see cref="GameCamera.TouchDepthBias"/>).
-/// With the play camera (18° tilt, 52° view) that centre is 0.36 world units before the line, 62 ms at the default
+/// With the play camera (18° tilt, 52° view) that centre is 0.38 world units before the line, 66 ms at the default
 /// speed on 9:16; a flat view from straight above puts it on the line. Early and Late reach a thousand units either
 /// way, so every depth at which a note can be touched has a grade.
 /// </summary>

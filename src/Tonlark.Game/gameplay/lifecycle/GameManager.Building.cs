@@ -64,6 +64,8 @@ public sealed partial class GameManager
     {
         GameData = new GameData { id = CurrentMusicInfo?.id ?? 0 };
         HitErrors.Clear();
+        // Each level takes the offset as the settings have it now: the calibration may have changed it since.
+        AudioOffsetSeconds = GameSettings.Current.AudioOffsetMs / 1000.0;
         PlayTimes = 0;
         TotalProgress = 0;
     }

@@ -25,6 +25,14 @@ public abstract class Item : Behaviour
 
     public virtual BoxCollider? ItemCollider => null;
 
+    /// <summary>Where its touch boxes reach as it stands now; its own place when it has none.</summary>
+    public virtual TouchArea TouchArea()
+    {
+        var p = Transform.Position;
+        var area = Gameplay.TouchArea.At(p.X, p.Z);
+        return ItemCollider is { } box ? area.With(box.Bounds) : area;
+    }
+
     public virtual void Initialize(ElementData trackedEvent, float baseSpeed) => TrackedEvent = trackedEvent;
 
     public virtual void OnTouchStart(float posZ, ComboType combo)
@@ -53,8 +61,14 @@ public abstract class Item : Behaviour
     {
         if (!Launch.Auto || Clicked || Transform.Position.Z > 0)
             return;
+        var gm = GameManager.Instance;
+        // Autoplay plays while play runs. Stopped by a failure it leaves the failed row alone until a revive is
+        // granted, then plays the row's note as the player's touch would, which resumes play.
+        var revives = gm is { Playing: false, CanRevive: true } && gm.FailedRow.Contains(this);
+        if (gm is { Playing: false } && !revives)
+            return;
         OnTouchStart(0, ComboType.Perfect);
-        if (GameManager.Instance is { } gm)
+        if (gm is not null)
         {
             // Counted as a player's Perfect is, so the result of an autoplayed run adds up.
             gm.ComboCount(ComboType.Perfect);
@@ -62,6 +76,8 @@ public abstract class Item : Behaviour
         }
         EventManager.Instance.TriggerEvent(AutoPerfect);
         Clicked = true;
+        if (revives)
+            gm!.StartGameRevive();
     }
 
     protected override void OnTriggerEnter(Collider other) => MissLine.Reached(this, other);

@@ -81,6 +81,8 @@ public class NoteHold : Item
         scoreNode?.SetActive(false);
         normalNode?.SetActive(true);
         lineNode?.SetActive(true);
+        if (holdCollider is not null)
+            holdCollider.Enabled = true;
         foreach (var p in particles)
             p.GameObject.SetActive(true);
         if (IsTheme.HasValue)
@@ -111,6 +113,7 @@ public class NoteHold : Item
 
     public override void OnTouchEnd(float posZ)
     {
+        LetTouchesThrough();
         StopParticles();
         if (holdTween.IsActive)
         {
@@ -129,6 +132,7 @@ public class NoteHold : Item
 
     private void OnFollowed()
     {
+        LetTouchesThrough();
         followNode?.SetActive(false);
         finishNode?.SetActive(true);
         normalNode?.SetActive(false);
@@ -136,6 +140,14 @@ public class NoteHold : Item
         StopParticles();
         finishScoreNode?.SetActive(true);
         EventManager.Instance.TriggerEvent(Followed);
+    }
+
+    // The touch box reaches past the hold's end; once the hold is let go or done, a press there is meant for the
+    // next note of the lane, as after a played tap. While it is held a second finger on it is still caught by it.
+    private void LetTouchesThrough()
+    {
+        if (holdCollider is not null)
+            holdCollider.Enabled = false;
     }
 
     private void StopParticles()

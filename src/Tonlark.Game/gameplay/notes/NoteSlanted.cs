@@ -15,7 +15,17 @@ public class NoteSlanted : Item
 {
     public Transform[] SlantedPoints = [];
 
+    /// <summary>How far behind its head a slide can be touched, as far as a tap's touch box reaches behind it.</summary>
+    public const float HeadReach = 3.6999998f / 2;
+
     public BoxCollider[] colliders = [];
+
+    /// <summary>
+    /// A touch box along the head's lane, from <see cref="HeadReach"/> behind the head to the head. The first
+    /// segment's box starts only just before the head, so under a tilted view a finger on the head met its front
+    /// edge instead of its top and an on-time touch was graded 60–75 ms early; this box is met as a tap's is.
+    /// </summary>
+    public BoxCollider? headCollider;
 
     public Transform? startPoint;
 
@@ -74,6 +84,27 @@ public class NoteSlanted : Item
             c.Size = new Vector3(1, 1, Vector3.Distance(a, b) + 0.1f);
             Utils.AddComponentIfMissing<SlantedCollider>(c).item = this;
         }
+        if (headCollider is not null)
+        {
+            var head = startPoint?.Position ?? Transform.Position;
+            headCollider.Transform.Position = head - new Vector3(0, 0, HeadReach / 2);
+            headCollider.Transform.Rotation = Quaternion.Identity;
+            headCollider.Size = new Vector3(1, 1, HeadReach + 0.1f);
+        }
+    }
+
+    /// <summary>Segment <paramref name="i"/>'s touch box, the head's last (<see cref="TouchBoxCount"/> in all).</summary>
+    public BoxCollider? TouchBox(int i) => i < colliders.Length ? colliders[i] : headCollider;
+
+    public int TouchBoxCount => colliders.Length + (headCollider is null ? 0 : 1);
+
+    public override TouchArea TouchArea()
+    {
+        var p = Transform.Position;
+        var area = Gameplay.TouchArea.At(p.X, p.Z);
+        for (var i = 0; i < TouchBoxCount; i++)
+            area = area.With(TouchBox(i)!.Bounds);
+        return area;
     }
 
     public override void ResetItem()
@@ -117,7 +148,8 @@ public class NoteSlanted : Item
                 continue;
             if (first)
             {
-                a = CalculatePointByZ(a, b, z0);
+                // A touch before the head (on the head's box) starts the spark at the head, not off the path.
+                a = CalculatePointByZ(a, b, MathF.Max(z0, a.Z));
                 if (particle is not null)
                     particle.Transform.LocalPosition = a;
                 first = false;

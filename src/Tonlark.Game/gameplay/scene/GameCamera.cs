@@ -18,9 +18,16 @@ namespace Tonlark.Game.Gameplay;
 /// goes as far behind the bottom edge of the view (measured on the track from the line's row) as the orthographic rule
 /// puts it behind its bottom, plus the reach of a tap's touch box, so a note is out of sight when it fails.
 /// </para>
+/// <para>A window wider than <see cref="WidestAspect"/> is framed as a 9:16 window of its height would be.</para>
 /// </summary>
 public sealed class GameCamera : Behaviour
 {
+    /// <summary>
+    /// The widest shape the track is framed for: a wider window keeps the track as a 9:16 window of the same height
+    /// frames it, in the middle where the screens' portrait column is, and shows more of the world at the sides.
+    /// </summary>
+    public const float WidestAspect = 9f / 16f;
+
     public float targetWidth = 10f;
 
     public BoxCollider? missLine;
@@ -33,8 +40,8 @@ public sealed class GameCamera : Behaviour
     public Camera? Camera => GetComponent<Camera>();
 
     /// <summary>
-    /// How far along the track the line of sight through the judgement line travels per unit it drops: 0 for a
-    /// view from straight above, larger the flatter the view.
+    /// How far along the track the line of sight to the top of a note on the judgement line travels per unit it
+    /// drops: 0 for a view from straight above, larger the flatter the view.
     /// </summary>
     public float DepthPerDrop { get; private set; }
 
@@ -74,7 +81,7 @@ public sealed class GameCamera : Behaviour
         var cam = Camera;
         if (cam is null)
             return;
-        var aspect = Screen.Width / (float)Screen.Height;
+        var aspect = MathF.Min(Screen.Width / (float)Screen.Height, WidestAspect);
         if (cam.Orthographic)
         {
             var halfHeight = width / (aspect * 2);
@@ -100,7 +107,11 @@ public sealed class GameCamera : Behaviour
         var p = t.Position;
         var height = -lineRay.Y * depth;
         t.Position = new Vector3(p.X, TrackLayout.SurfaceHeight + height, p.Z);
-        DepthPerDrop = lineRay.Z / -lineRay.Y;
+        // The line's row meets the track surface at depth 0 once the judgement line has placed the camera; a
+        // finger aims at the notes' tops, a tile's thickness higher, and that line of sight is steeper in z. Taking
+        // the surface's would put the judging centre 0.02 units short: on-time presses graded 4 ms late.
+        var aboveTops = height - (TrackLayout.NoteTop - TrackLayout.SurfaceHeight);
+        DepthPerDrop = lineRay.Z / -lineRay.Y * height / aboveTops;
         if (missLine is not null)
         {
             var lineZ = lineRay.Z * depth;

@@ -100,7 +100,7 @@ public sealed class PlayScene
         gm.m_RhythmLine = line;
         gm.m_Camera = camera;
         // Perfect ±45 ms, Great ±90 ms, Good ±135 ms around a touch on the line, Early and Late beyond (JudgeBands):
-        // ±0.26, ±0.52, ±0.78 world units on 9:16, centred 0.36 before the line under this camera.
+        // ±0.26, ±0.52, ±0.78 world units on 9:16, centred 0.38 before the line under this camera.
         detector.FieldShift = gm.FieldShiftSince;
         gm.m_JudgeInofs = JudgeBands.Create(Launch.ScaleRatio, gameCamera.TouchDepthBias(InputDetector.radius));
         gm.m_waveEffect = lineParts.Wave;

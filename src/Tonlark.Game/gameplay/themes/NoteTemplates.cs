@@ -55,6 +55,9 @@ public static class NoteTemplates
             slide.colliders[i] = segment.AddComponent<BoxCollider>();
             segment.AddComponent<SlantedCollider>().item = slide;
         }
+        var head = new GameObject("Head", parts.ColliderHolder) { Layer = PlayLayers.Slanted };
+        slide.headCollider = head.AddComponent<BoxCollider>();
+        head.AddComponent<SlantedCollider>().item = slide;
     });
 
     public static Template ErrorBlock(NoteArt art) => new("ErrorBlock", root => art.BuildErrorBlock(root));
