@@ -25,6 +25,11 @@ internal static class StartupBench
         var data = Directory.CreateTempSubdirectory("tonlark-bench-startup-").FullName;
         try
         {
+            // Nobody is at the window to answer the consent form of a first start or to close the app-open advert (or
+            // its native stand-in) of a later one, which stands over the main screen until closed: the bench asks for
+            // none of them.
+            File.WriteAllText(Path.Combine(data, "settings.json"),
+                """{ "ads": { "simulation": { "consent": "notRequired", "fill": { "appOpen": 0, "native": 0, "interstitial": 0 } } } }""");
             StartOnce(app, data, "--skip-guide");
             var times = new List<double>();
             for (var i = 0; i < Runs; i++)
