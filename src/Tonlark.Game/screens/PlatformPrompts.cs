@@ -48,6 +48,8 @@ public sealed class PlatformPrompts : Behaviour
 
     private void OnPermissionAsked(PermissionRequest request) => _question = request;
 
+    private void AnswerQuestion(bool allowed) => _question?.Answer(allowed);
+
     private void OnShown(ShownNotification shown) => _banners.Enqueue(shown);
 
     private void OnPrompted(ReviewPrompt prompt) => UIManager.Instance.OpenPanel<ReviewDialogPanel>(prompt);
@@ -55,10 +57,12 @@ public sealed class PlatformPrompts : Behaviour
     protected override void Update()
     {
         var ui = UIManager.Instance;
-        if (_question is { } q)
+        // The question is read through its field: a local caught by the answer's lambda would cost an allocation
+        // every frame it waits.
+        if (_question is not null)
         {
             var asking = ui.GetPanel<DialogPanel>() is { IsActive: true, Question: TextIds.Options.PermissionTitle };
-            if (!q.IsPending)
+            if (!_question.IsPending)
             {
                 // Answered from the settings switch meanwhile.
                 _question = null;
@@ -68,7 +72,7 @@ public sealed class PlatformPrompts : Behaviour
             else if (!asking && MainScreenFree(ui))
             {
                 DialogPanel.Ask(TextIds.Options.PermissionTitle, TextIds.Options.PermissionBody, TextIds.Options.Allow, TextIds.Options.NotNow,
-                    allowed => q.Answer(allowed));
+                    AnswerQuestion);
             }
         }
         if (_banners.Count > 0 && !Launch.InAd && GameManager.Instance is not { Playing: true })
