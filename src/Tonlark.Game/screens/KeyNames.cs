@@ -1,8 +1,12 @@
 using Tonlark.Engine;
+using Tonlark.Game.Framework;
 
 namespace Tonlark.Game.Screens;
 
-/// <summary>How a key is written on its key cap: the character it types where it has one, else its short name.</summary>
+/// <summary>
+/// How a key is written on the settings' small key caps: the character it types (as <see cref="KeyLabels"/> writes it),
+/// arrows as arrows and the long names shortened.
+/// </summary>
 public static class KeyNames
 {
     /// <summary>Every character a key cap may show, for the fonts.</summary>
@@ -10,18 +14,6 @@ public static class KeyNames
 
     public static string Of(Key key) => key switch
     {
-        >= Key.Digit0 and <= Key.Digit9 => ((char)('0' + (key - Key.Digit0))).ToString(),
-        Key.Minus => "-",
-        Key.Equals => "=",
-        Key.Comma => ",",
-        Key.Period => ".",
-        Key.Slash => "/",
-        Key.Semicolon => ";",
-        Key.Apostrophe => "'",
-        Key.LeftBracket => "[",
-        Key.RightBracket => "]",
-        Key.Backslash => "\\",
-        Key.Backquote => "`",
         Key.Up => "↑",
         Key.Down => "↓",
         Key.Left => "←",
@@ -38,6 +30,6 @@ public static class KeyNames
         Key.Delete => "Del",
         Key.Insert => "Ins",
         Key.Escape => "Esc",
-        _ => key.ToString(),
+        _ => KeyLabels.Of(key),
     };
 }
