@@ -79,14 +79,13 @@ public sealed partial class GameKillTests(ITestOutputHelper output) : IDisposabl
         child.Start();
         Assert.True(child.Playing.Wait(TimeSpan.FromSeconds(120)), "the game did not start playing");
         Thread.Sleep(killAfterMs);
+        child.Process.Kill(entireProcessTree: true);
+        // Waiting drains the output first; no lock may be held here, as the reader takes it for every line.
+        // A whole "saved" line was written after its save was durable, so lines read after the kill count too.
+        child.Process.WaitForExit();
+        child.Dispose();
         lock (saved)
-        {
-            child.Process.Kill(entireProcessTree: true);
-            var copy = saved.ToList();
-            child.Process.WaitForExit();
-            child.Dispose();
-            return copy;
-        }
+            return saved.ToList();
     }
 
     private static SoakChild Child(string data, string cache, int seed, int visits, out List<(int, int, int, int, int)> saved)
