@@ -19,7 +19,8 @@ namespace Tonlark.Bench.Gameplay;
 /// in-game display over it (score, stars, combo counter and its fill, grade words, combo effects) — as median
 /// and 99th percentile, and the managed bytes allocated per frame. The map is played twice: the first play-through
 /// still meets a few new highs (the most tweens or lit renderers at once so far) that grow a pool or a list; the
-/// replay is steady play. Budgets: median below 0.25 ms, 0 bytes per frame in steady play. The analytics services run
+/// replay is steady play (its first and last frames, which start and end it, are reported on their own). Budgets:
+/// median below 0.25 ms, 0 bytes per frame in steady play. The analytics services run
 /// as in the game, with a queue of 20,000 reports being uploaded to a local collector on the uploader's own worker
 /// throughout, so what reporting costs the frame shows here.
 /// </summary>
@@ -33,8 +34,8 @@ internal static class PlayBench
         {
             Auto = true,
             DataDir = dataDir,
-            // The hit-error bar is on, so its ticks are drawn and moved inside the measured frames. No full-screen
-            // advert fills: one would stop the game's time with nobody there to close it, and play would never end.
+            // The hit-error bar is on, so its ticks are drawn and moved inside the measured frames. Every advert
+            // fills, so each unit loads once and waits, as on a player's connection; none is shown during play.
             Settings = new GameSettings
             {
                 AnalyticsHost = collector.BaseUri.ToString(),
@@ -44,7 +45,7 @@ internal static class PlayBench
                     Simulation = new AdSimulationProfile
                     {
                         Consent = "notRequired",
-                        Fill = new AdFillRates { Interstitial = 0, AppOpen = 0, Native = 0, Rewarded = 0 },
+                        Fill = new AdFillRates { Interstitial = 1, AppOpen = 1, Native = 1, Rewarded = 1 },
                     },
                 },
             },
@@ -113,6 +114,7 @@ internal static class PlayBench
         report.Figure("play", "first play: bytes per frame", first.BytesPerFrame);
         report.Figure("play", "first play: most bytes in a frame", first.MostBytes);
         report.Budget("play", "replay: bytes per frame", replay.BytesPerFrame, 0);
+        report.Figure("play", "replay: bytes in its first and last frames", replay.EdgeBytes);
         report.Figure("play", "replay: median ms per frame", replay.Median);
         report.Figure("play", "score of a play-through", score);
         report.Figure("play", "hit-error bar: presses shown", errors.Count);
@@ -134,8 +136,7 @@ internal static class PlayBench
     private static Result Measure(HeadlessHost host, Func<bool> done, Action perFrame)
     {
         var times = new List<double>(16_000);
-        long bytes = 0;
-        long most = 0;
+        var bytes = new List<long>(16_000);
         GC.Collect();
         while (!done())
         {
@@ -144,15 +145,17 @@ internal static class PlayBench
             perFrame();
             host.Step();
             var t1 = Stopwatch.GetTimestamp();
-            var b = GC.GetAllocatedBytesForCurrentThread() - b0;
-            bytes += b;
-            most = Math.Max(most, b);
+            bytes.Add(GC.GetAllocatedBytesForCurrentThread() - b0);
             times.Add((t1 - t0) * 1000.0 / Stopwatch.Frequency);
         }
+        // Steady play is every frame between the one that starts the play-through (the crown row built, the
+        // field reset) and the one that ends it (the finish sound, the end's reports).
+        var edges = bytes.Count >= 2 ? bytes[0] + bytes[^1] : bytes.Sum();
+        var steady = bytes.Count > 2 ? bytes.GetRange(1, bytes.Count - 2) : [];
         times.Sort();
         return new Result(times.Count, times[times.Count / 2], times[(int)(times.Count * 0.99)],
-            times.Count == 0 ? 0 : (double)bytes / times.Count, most);
+            steady.Count == 0 ? 0 : (double)steady.Sum() / steady.Count, steady.Count == 0 ? 0 : steady.Max(), edges);
     }
 
-    private readonly record struct Result(int Frames, double Median, double P99, double BytesPerFrame, long MostBytes);
+    private readonly record struct Result(int Frames, double Median, double P99, double BytesPerFrame, long MostBytes, long EdgeBytes);
 }

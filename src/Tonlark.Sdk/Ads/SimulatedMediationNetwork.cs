@@ -92,6 +92,12 @@ public sealed class SimulatedMediationNetwork : IMediationNetwork
         var u = UnitOf(unitId);
         u.Visible = true;
         PutBannerUp(u);
+        // A refresh that fell due while the banner was hidden loads now.
+        if (u.RefreshDue)
+        {
+            u.RefreshDue = false;
+            LoadBanner(u);
+        }
     }
 
     public void HideBanner(string unitId)
@@ -220,7 +226,12 @@ public sealed class SimulatedMediationNetwork : IMediationNetwork
         _sim.Callbacks.Later(_sim.Profile.Lengths.BannerRefresh, () =>
         {
             u.RefreshPending = false;
-            LoadBanner(u);
+            // A hidden banner asks for no adverts nobody can see (through a whole level, say): its refresh
+            // waits until it is shown again.
+            if (u.Visible || u.Ready is null)
+                LoadBanner(u);
+            else
+                u.RefreshDue = true;
         });
     }
 
@@ -246,6 +257,7 @@ public sealed class SimulatedMediationNetwork : IMediationNetwork
         public bool Created { get; set; }
         public bool AutoRefresh { get; set; }
         public bool RefreshPending { get; set; }
+        public bool RefreshDue { get; set; }
         public bool Visible { get; set; }
         public long PaidAdId { get; set; } = -1;
         public string Placement { get; set; } = "";

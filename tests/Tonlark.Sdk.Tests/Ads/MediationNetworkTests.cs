@@ -124,5 +124,13 @@ public sealed class MediationNetworkTests
         Assert.True(w.Sim.Screen.Banner!.IsShown);
         w.Seconds(5.2);
         Assert.Equal(["banner loaded Nimbus Exchange", "banner paid 0.0006", "banner loaded Nimbus Exchange", "banner paid 0.0006"], log.Skip(1));
+
+        // Hidden, it asks for nothing however long it stays hidden; shown again, the refresh it owes loads at once.
+        net.HideBanner(Unit);
+        w.Seconds(20);
+        Assert.Equal(4, log.Count - 1);
+        net.ShowBanner(Unit);
+        w.Seconds(0.2);
+        Assert.Equal(["banner loaded Nimbus Exchange", "banner paid 0.0006"], log.Skip(5));
     }
 }

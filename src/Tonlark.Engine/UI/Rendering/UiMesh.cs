@@ -7,7 +7,9 @@ namespace Tonlark.Engine.UI;
 public sealed class UiMesh
 {
     private UiVertex[] _vertices = new UiVertex[16];
-    private readonly List<(UiTexture Texture, int Start, int Count)> _runs = new();
+    // Room for one run from the start, so the first draw of a graphic shown mid-play (a crown lighting up)
+    // allocates nothing.
+    private readonly List<(UiTexture Texture, int Start, int Count)> _runs = new(1);
 
     public int VertexCount { get; private set; }
 
