@@ -9,6 +9,7 @@ using Tonlark.Game.Framework;
 using Tonlark.Game.Gameplay;
 using Tonlark.Game.Screens;
 using Tonlark.Game.Startup;
+using Tonlark.Sdk.Ads;
 
 namespace Tonlark.Bench.Gameplay;
 
@@ -47,7 +48,22 @@ internal static class PlayRenderBench
         cam.IsMain = true;
 
         // The game host takes the window with it when it goes, so it is made last and goes first.
-        using var game = GameHost.Start(new GameHostOptions { Platform = platform, Auto = true, LogToStderr = false, Device = new(), AnalyticsSink = new CountedEvents() });
+        // Nobody answers a consent form or closes an advert here: asked for neither, play is all the window shows.
+        using var game = GameHost.Start(new GameHostOptions
+        {
+            Platform = platform, Auto = true, LogToStderr = false, Device = new(), AnalyticsSink = new CountedEvents(),
+            Settings = new GameSettings
+            {
+                Ads = new AdSettings
+                {
+                    Simulation = new AdSimulationProfile
+                    {
+                        Consent = "notRequired",
+                        Fill = new AdFillRates { Interstitial = 0, AppOpen = 0, Native = 0, Rewarded = 0 },
+                    },
+                },
+            },
+        });
         bd_const.Time0 = 2f;
         bd_const.Time1 = 1f;
         var scene = game.BuildPlayScene();
