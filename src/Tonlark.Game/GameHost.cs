@@ -145,6 +145,9 @@ public sealed class GameHost : IDisposable
 
     public BuiltinResources Builtin { get; private set; } = null!;
 
+    /// <summary>The pictures drawn by code that the built-in resources serve.</summary>
+    public BuiltinArt Art { get; private set; } = null!;
+
     /// <summary>The advertising layer over the simulated ad networks of the settings.</summary>
     public AdServices Ads { get; private set; }
 
@@ -266,7 +269,13 @@ public sealed class GameHost : IDisposable
     {
         options ??= new StartupOptions { SkipGuide = Options.SkipGuide, EnableLog = Options.EnableLog };
         if (!Platform.IsHeadless)
+        {
+            // What the loading screen and the main screen draw first is drawn on the thread pool meanwhile, so the
+            // loading screen comes up without waiting for it.
+            ScreenLook.DrawAhead(World);
+            Art.DrawAhead(ArtPaths.IconAtlas, ArtPaths.UserAtlas);
             Platform.LoadFonts(World, FontTexts.Collect(Builtin));
+        }
         return GameStartup.Build(WithAdverts(options));
     }
 
@@ -432,7 +441,7 @@ public sealed class GameHost : IDisposable
         loader.AddGenerator(new ImportedSongContent(Importer));
         LevelContent.Register(loader, World.Dispatcher);
         Builtin = new BuiltinResources(builtinRoot);
-        BuiltinArt.Register(Builtin);
+        Art = BuiltinArt.Register(Builtin);
         loader.AddGenerator(new CoverGenerator(CacheRoot, ArtCatalog.FromTables(name => Builtin.LoadText("Json/" + name)),
             name => ImportedSongs.CoverTitle(name) is { } title ? CoverSpec.FromName(title) : null));
         PngImport.Register(loader);

@@ -25,8 +25,23 @@ public sealed class BuiltinArt
         return art;
     }
 
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, Task<object?>> _drawing = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Starts drawing these pictures on the thread pool, for a window whose first screens will ask for them: the
+    /// first <see cref="Provide"/> of each then waits for that drawing instead of drawing it again.
+    /// </summary>
+    public void DrawAhead(params string[] paths)
+    {
+        foreach (var path in paths)
+            _drawing.TryAdd(path, Task.Run(() => Draw(path)));
+    }
+
     /// <summary>The picture for a built-in path, or null when the path is not one of the art's.</summary>
-    public object? Provide(string path)
+    public object? Provide(string path) =>
+        _drawing.TryRemove(path, out var ahead) ? ahead.GetAwaiter().GetResult() : Draw(path);
+
+    private object? Draw(string path)
     {
         switch (path)
         {

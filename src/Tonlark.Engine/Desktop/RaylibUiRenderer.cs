@@ -106,6 +106,17 @@ public sealed unsafe class RaylibUiRenderer : IUiRenderer
         Rlgl.EnableBackfaceCulling();
     }
 
+    private static Texture2D LoadMipmapped(Raylib_cs.Image image)
+    {
+        if (image.Width <= 1 && image.Height <= 1)
+            return Raylib.LoadTextureFromImage(image);
+        var copy = Raylib.ImageCopy(image);
+        Raylib.ImageMipmaps(&copy);
+        var tex = Raylib.LoadTextureFromImage(copy);
+        Raylib.UnloadImage(copy);
+        return tex;
+    }
+
     private uint TextureId(UiTexture t)
     {
         if (t.Source is not { } img)
@@ -120,10 +131,10 @@ public sealed unsafe class RaylibUiRenderer : IUiRenderer
                 {
                     Data = p, Width = img.Width, Height = img.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8,
                 };
-                var tex = Raylib.LoadTextureFromImage(rimg);
                 // Covers and icons are often drawn far below their size: mipmaps keep them smooth instead of grainy.
-                if (t.Smooth)
-                    Raylib.GenTextureMipmaps(ref tex);
+                // They are made on the CPU and uploaded with the picture (the driver's own mipmap pass is slow to
+                // start on a software renderer, and a start-up's first screens would wait for it).
+                var tex = t.Smooth ? LoadMipmapped(rimg) : Raylib.LoadTextureFromImage(rimg);
                 Raylib.SetTextureFilter(tex, t.Smooth ? TextureFilter.Trilinear : TextureFilter.Point);
                 Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
                 _textures[tex.Id] = tex;

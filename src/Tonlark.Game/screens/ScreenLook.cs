@@ -78,6 +78,16 @@ public sealed class ScreenLook
         return Sprite.Whole(name, img);
     }
 
+    private static Task<ScreenLook>? _ahead;
+    private static World? _aheadFor;
+
+    /// <summary>Starts making the look of <paramref name="world"/> on the thread pool; its first screen then waits for it.</summary>
+    public static void DrawAhead(World world)
+    {
+        _aheadFor = world;
+        _ahead = Task.Run(() => new ScreenLook());
+    }
+
     /// <summary>The look of the current world, made the first time a screen asks.</summary>
     public static ScreenLook Current
     {
@@ -85,7 +95,10 @@ public sealed class ScreenLook
         {
             if (_current is null || !ReferenceEquals(_owner, World.Current))
             {
-                _current = new ScreenLook();
+                var ahead = ReferenceEquals(_aheadFor, World.Current) ? _ahead : null;
+                _ahead = null;
+                _aheadFor = null;
+                _current = ahead?.GetAwaiter().GetResult() ?? new ScreenLook();
                 _owner = World.Current;
             }
             return _current;

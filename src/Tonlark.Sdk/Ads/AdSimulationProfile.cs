@@ -16,9 +16,12 @@ public sealed class AdSimulationProfile
     [JsonPropertyName("countryCode")]
     public string CountryCode { get; set; } = "US";
 
-    /// <summary>Seconds either network takes to initialise.</summary>
+    /// <summary>
+    /// Seconds either network takes to initialise. The launch waits for the mediation network before the loading
+    /// animation starts, so this is kept short: the wait is exercised without holding every start of the game.
+    /// </summary>
     [JsonPropertyName("initSeconds")]
-    public double InitSeconds { get; set; } = 0.5;
+    public double InitSeconds { get; set; } = 0.2;
 
     /// <summary>Share of loads that get an advert, per format.</summary>
     [JsonPropertyName("fill")]

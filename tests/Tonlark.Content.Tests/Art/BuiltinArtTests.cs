@@ -49,6 +49,21 @@ public class BuiltinArtTests
     }
 
     [Fact]
+    public void A_picture_drawn_ahead_is_the_one_served_and_is_drawn_once()
+    {
+        var ahead = new BuiltinResources(Path.Combine(AppContext.BaseDirectory, "content", "builtin"));
+        var art = BuiltinArt.Register(ahead);
+        art.DrawAhead(ArtPaths.IconAtlas, ArtPaths.IconAtlas);
+        var atlas = ahead.Load<SpriteAtlas>(ArtPaths.IconAtlas);
+        Assert.NotNull(atlas);
+        Assert.Same(atlas, ahead.Load<SpriteAtlas>(ArtPaths.IconAtlas));
+        var drawnNow = Builtin.Load<SpriteAtlas>(ArtPaths.IconAtlas)!;
+        Assert.Equal(drawnNow.Sprites.Select(s => (s.Name, s.Rect)), atlas.Sprites.Select(s => (s.Name, s.Rect)));
+        // Asked for again straight from the art, the picture is drawn anew: the drawing ahead served one request.
+        Assert.NotSame(atlas, art.Provide(ArtPaths.IconAtlas));
+    }
+
+    [Fact]
     public void Single_pictures_and_unknown_paths()
     {
         var placeholder = Builtin.Load<Sprite>(ArtPaths.DefaultSong);
