@@ -70,6 +70,11 @@ public sealed class ContentLoader : IDisposable
     /// <summary>Number of assets currently held by at least one handle.</summary>
     public int LoadedAssetCount => _assets.Count;
 
+    private int _working;
+
+    /// <summary>Loads and jobs being worked on off the game's thread (their answers not yet handed to it).</summary>
+    public int Working => Volatile.Read(ref _working);
+
     public void RegisterImporter<T>(Func<ContentFile, T> import) where T : notnull =>
         _importers[typeof(T)] = f => import(f);
 
@@ -209,6 +214,7 @@ public sealed class ContentLoader : IDisposable
     private void StartLoad((string Key, Type Type) id, Asset asset, Func<ContentFile, object> importer)
     {
         var key = id.Key;
+        Interlocked.Increment(ref _working);
         _ = Task.Run(async () =>
         {
             object? value = null;
@@ -239,6 +245,12 @@ public sealed class ContentLoader : IDisposable
                 // The one place this failure is seen whole: the handle only carries its message.
                 Log.Error(LogSource, $"loading '{key}' failed: {e}");
             }
+            catch (OperationCanceledException)
+            {
+                Interlocked.Decrement(ref _working);
+                throw;
+            }
+            Interlocked.Decrement(ref _working);
             _dispatcher.Post(() =>
             {
                 asset.Done = true;
@@ -307,21 +319,30 @@ public sealed class ContentLoader : IDisposable
 
     private void RunAsync<T>(ContentHandle h, Func<Task<T>> work, Action<T> onMain)
     {
+        Interlocked.Increment(ref _working);
         _ = Task.Run(async () =>
         {
+            Action answer;
             try
             {
                 var result = await work().ConfigureAwait(false);
-                _dispatcher.Post(() => onMain(result));
+                answer = () => onMain(result);
             }
             catch (ContentException e)
             {
-                _dispatcher.Post(() => h.Fail(e.Error));
+                answer = () => h.Fail(e.Error);
             }
             catch (Exception e) when (e is not OperationCanceledException)
             {
-                _dispatcher.Post(() => h.Fail(new ContentError(e.Message)));
+                answer = () => h.Fail(new ContentError(e.Message));
             }
+            catch (OperationCanceledException)
+            {
+                Interlocked.Decrement(ref _working);
+                throw;
+            }
+            Interlocked.Decrement(ref _working);
+            _dispatcher.Post(answer);
         });
     }
 

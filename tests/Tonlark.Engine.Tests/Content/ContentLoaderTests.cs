@@ -249,7 +249,7 @@ public sealed class ContentLoaderTests : IDisposable
         Assert.Equal(ContentStatus.Succeeded, Wait(l.LoadAsync<string>("Assets/_Data/Json/bd_const.json")).Status);
     }
 
-    private sealed class SongMaker(string root) : IContentGenerator
+    private sealed class SongMaker(string root, ManualResetEventSlim? gate = null) : IContentGenerator
     {
         public int Made;
         public bool CanGenerate(string key) => key.StartsWith("Gen/", StringComparison.Ordinal);
@@ -260,11 +260,34 @@ public sealed class ContentLoaderTests : IDisposable
         public void Generate(string key, IProgress<float> progress, CancellationToken cancel)
         {
             Interlocked.Increment(ref Made);
+            gate?.Wait(TimeSpan.FromSeconds(10));
+            if (key.EndsWith("broken", StringComparison.Ordinal))
+                throw new IOException("the maker broke");
             for (var i = 1; i <= 4; i++)
                 progress.Report(i / 4f);
             File.WriteAllText(OutputPath(key) + ".tmp", "rendered " + key);
             File.Move(OutputPath(key) + ".tmp", OutputPath(key));
         }
+    }
+
+    [Fact]
+    public void Work_off_the_game_thread_is_counted_until_its_answer_is_handed_over()
+    {
+        var l = Loader();
+        using var gate = new ManualResetEventSlim();
+        l.AddGenerator(new SongMaker(Path.Combine(_dir, "cache"), gate));
+        var made = l.LoadAsync<string>("Gen/song_008");
+        var broken = l.LoadAsync<string>("Gen/song_broken");
+        Assert.Equal(2, l.Working);
+        gate.Set();
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (l.Working > 0 && DateTime.UtcNow < deadline)
+            Thread.Sleep(1);
+        // Both answers are waiting for the game's thread: done at its next frame, the failed one too.
+        Assert.Equal(0, l.Working);
+        Assert.False(made.IsDone || broken.IsDone);
+        _host.Step();
+        Assert.Equal((ContentStatus.Succeeded, ContentStatus.Failed), (made.Status, broken.Status));
     }
 
     [Fact]

@@ -59,6 +59,16 @@ internal sealed class StartupWorld : GameWorld
 
     public void Step()
     {
+        // Until the start-up arrives, what the content loader's workers do takes (almost) no game time, as on a
+        // machine that finishes it within a frame: on a busy test machine a table read off the game's thread would
+        // otherwise let seconds of game time pass and move the moment of arrival that the tests measure. A worker
+        // that needs longer gets 50 ms a frame, and the frames go on.
+        if (LaunchController.Instance is not { ArrivedAt: >= 0 })
+        {
+            var until = Environment.TickCount64 + 50;
+            while (Game.Content.Working > 0 && Environment.TickCount64 < until)
+                Thread.Sleep(1);
+        }
         Host.Step();
         Clock.Advance(TimeSpan.FromSeconds(Host.FrameSeconds));
     }
