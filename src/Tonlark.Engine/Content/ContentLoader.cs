@@ -245,12 +245,10 @@ public sealed class ContentLoader : IDisposable
                 // The one place this failure is seen whole: the handle only carries its message.
                 Log.Error(LogSource, $"loading '{key}' failed: {e}");
             }
-            catch (OperationCanceledException)
+            finally
             {
                 Interlocked.Decrement(ref _working);
-                throw;
             }
-            Interlocked.Decrement(ref _working);
             _dispatcher.Post(() =>
             {
                 asset.Done = true;
@@ -336,12 +334,10 @@ public sealed class ContentLoader : IDisposable
             {
                 answer = () => h.Fail(new ContentError(e.Message));
             }
-            catch (OperationCanceledException)
+            finally
             {
                 Interlocked.Decrement(ref _working);
-                throw;
             }
-            Interlocked.Decrement(ref _working);
             _dispatcher.Post(answer);
         });
     }
