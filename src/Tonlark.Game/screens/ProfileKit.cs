@@ -56,7 +56,7 @@ public static class ProfileKit
         (Assets.IsReady ? Assets.Builtin.Load<SpriteAtlas>(ArtPaths.RankingAtlas) : null)?.GetSprite(name);
 
     /// <summary>A name as the labels draw it: Arabic letters joined and in reading order, other scripts as they are.</summary>
-    public static string Shown(string name) => ArabicShaper.Shape(name, keepTashkeel: false, arabicIndicDigits: false);
+    public static string Shown(string name) => ArabicShaper.ShapeLetters(name, keepTashkeel: false, arabicIndicDigits: false);
 
     /// <summary>Whether the fonts of this window can draw the code point (everything can without a window).</summary>
     public static bool CanDraw(int codepoint)

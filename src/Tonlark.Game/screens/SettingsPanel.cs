@@ -187,7 +187,7 @@ public sealed class SettingsPanel : BaseUIPanel, IScreenKeys
         {
             var id = TextIds.Languages.Of((int)language);
             var own = DataCfg.language_tables.TryGetValue(id, out var row) ? Localization.TextOf(row, language) : language.ToString();
-            names.Add(language == LanguageType.Arabic ? ArabicShaper.Shape(own, keepTashkeel: false, arabicIndicDigits: false) : own);
+            names.Add(language == LanguageType.Arabic ? ArabicShaper.ShapeLetters(own, keepTashkeel: false, arabicIndicDigits: false) : own);
         }
         return names;
     }

@@ -202,5 +202,5 @@ public sealed partial class ProfileStartupTests : IDisposable
     private static partial Regex Placeholder();
 
     private static string ArabicShown(string text) =>
-        Tonlark.Engine.Text.ArabicShaper.Shape(text, keepTashkeel: false, arabicIndicDigits: false);
+        Tonlark.Engine.Text.ArabicShaper.ShapeLetters(text, keepTashkeel: false, arabicIndicDigits: false);
 }

@@ -134,7 +134,7 @@ public sealed class SettingsScreenTests : IDisposable
         var dropdown = E<Dropdown>(s, "LanguageDropdown");
         // Each language by its own name; Arabic shaped although the screen is in English.
         Assert.Equal("日本語", dropdown.Options[(int)LanguageType.Japanese].Text);
-        Assert.Equal(ArabicShaper.Shape("العربية", keepTashkeel: false, arabicIndicDigits: false), dropdown.Options[(int)LanguageType.Arabic].Text);
+        Assert.Equal(ArabicShaper.ShapeLetters("العربية", keepTashkeel: false, arabicIndicDigits: false), dropdown.Options[(int)LanguageType.Arabic].Text);
         Assert.NotEqual("العربية", dropdown.Options[(int)LanguageType.Arabic].Text);
         var english = VisibleTexts(s);
 
